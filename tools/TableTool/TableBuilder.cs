@@ -193,11 +193,6 @@ public static class TableBuilder
         {
             text = text[..37] + "...";
         }
-        return element.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "the array " + text,
-            _ => text,
-        };
+        return element.ValueKind == JsonValueKind.Object ? "an object" : text;
     }
 }
