@@ -10,11 +10,14 @@ public sealed class SampleConfigManager : ConfigInstance<SampleConfig>
 
     public int AfterEndInitCalls { get; private set; }
 
+    public int DecodeThreadId { get; private set; }
+
     public override List<SampleConfig>? _list => list;
 
     public override void AfterEndInit()
     {
         base.AfterEndInit();
         AfterEndInitCalls++;
+        DecodeThreadId = Environment.CurrentManagedThreadId;
     }
 }
