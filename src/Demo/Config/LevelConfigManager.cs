@@ -1,0 +1,23 @@
+using ProtoBuf;
+
+namespace Nimbrel;
+
+/// <summary>Table of <see cref="LevelConfig"/> rows.</summary>
+[ProtoContract]
+public partial class LevelConfigManager : ConfigInstance<LevelConfig>
+{
+    private static LevelConfigManager? _instance;
+
+    [ProtoMember(1)]
+    public List<LevelConfig> list = [];
+
+    public LevelConfigManager()
+    {
+        _instance = this;
+    }
+
+    /// <summary>The most recently decoded table.</summary>
+    public static LevelConfigManager Instance => _instance ?? throw new InvalidOperationException("LevelConfigManager is not loaded");
+
+    public override List<LevelConfig>? _list => list;
+}

@@ -1,0 +1,58 @@
+"""Prints every character the game's font must cover, sorted, one string without newlines.
+
+ASCII, Latin-1 and general punctuation, CJK and full-width punctuation, the GB2312 symbol rows
+and all 3755 GB2312 level-1 hanzi, plus every character that appears in the content's text
+(JSON tables, templates, .txt) and in the C# sources (texts the code shows).
+"""
+import pathlib
+import sys
+
+root = pathlib.Path(__file__).resolve().parents[2]
+chars = set()
+
+def add_range(lo, hi):
+    chars.update(chr(c) for c in range(lo, hi + 1))
+
+add_range(0x20, 0x7E)          # ASCII
+add_range(0xA0, 0xFF)          # Latin-1 supplement (·, ×, é ...)
+chars.update("‐‑‒–—―‖‘’‚“”„†‡•…‧‰′″※")  # dashes, quotes, ellipsis, marks
+add_range(0x2190, 0x2193)      # arrows
+add_range(0x2460, 0x2473)      # circled numbers
+chars.update("■□▲△▶▷▼▽◀◁◆◇○◎●")          # squares, triangles, circles
+add_range(0x2605, 0x2606)      # stars
+add_range(0x2660, 0x266F)      # card suits, notes
+add_range(0x3000, 0x303F)      # CJK symbols and punctuation
+add_range(0xFF01, 0xFF5E)      # full-width ASCII
+add_range(0xFF5F, 0xFF65)      # full-width brackets, half-width punctuation
+add_range(0xFFE0, 0xFFE6)      # full-width signs
+
+def gb2312_row(row):
+    out = []
+    for cell in range(0xA1, 0xFF):
+        try:
+            out.append(bytes([0xA0 + row, cell]).decode("gb2312"))
+        except UnicodeDecodeError:
+            pass
+    return out
+
+for row in (1, 3):             # symbols, full-width ASCII
+    chars.update(gb2312_row(row))
+level1 = [c for row in range(16, 56) for c in gb2312_row(row)]
+if len(level1) != 3755:
+    sys.exit(f"GB2312 level 1 gave {len(level1)} characters, expected 3755")
+chars.update(level1)
+
+def add_text_of(pattern, base):
+    for path in sorted(base.glob(pattern)):
+        if path.is_file():
+            chars.update(path.read_text(encoding="utf-8"))
+
+content = root / "content"
+for pattern in ("**/*.json", "**/*.txt"):
+    add_text_of(pattern, content)
+src = root / "src"
+if src.is_dir():
+    add_text_of("**/*.cs", src)
+
+chars = {c for c in chars if c.isprintable() or c == "\u3000"}
+sys.stdout.write("".join(sorted(chars)))
