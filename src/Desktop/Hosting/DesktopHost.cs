@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Nimbrel.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RlKey = Raylib_cs.KeyboardKey;
 
 namespace Nimbrel.Desktop;
