@@ -60,7 +60,7 @@ internal static class AppRunner
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
-            Report(host.FrameTimes);
+            Report(host.FrameTimes, host.TextureUploads);
         }
 
         return EngineApplication.ExitCode;
@@ -122,12 +122,12 @@ internal static class AppRunner
         }
     }
 
-    private static void Report(FrameTimes times)
+    private static void Report(FrameTimes times, int uploads)
     {
         using var self = Process.GetCurrentProcess();
         EngineConsole.Log(string.Create(
             CultureInfo.InvariantCulture,
-            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB"));
+            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB; {uploads} texture uploads"));
     }
 
     private static void RequestQuit(PosixSignalContext context)

@@ -28,7 +28,8 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
     /// <summary>Opens the default playback device (or a silent stand-in when there is none).</summary>
     public static RaylibAudioDevice Open()
     {
-        // raylib prints several lines of its own when the device fails; we say it once.
+        // raylib and ALSA print several lines of their own when the device fails; we say it once.
+        AlsaErrorSilencer.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();

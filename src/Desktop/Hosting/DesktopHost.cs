@@ -87,6 +87,9 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
     /// <summary>GPU textures currently held (diagnostics and tests).</summary>
     public int GpuTextureCount => renderer.Textures.Count;
 
+    /// <summary>Texture uploads so far (first loads and re-uploads of changed pixels).</summary>
+    public int TextureUploads => renderer.Textures.UploadCount;
+
     public bool GrayShaderLoaded => renderer.GrayShaderLoaded;
 
     /// <summary>Whether fast taps can be recovered (X raw input is available).</summary>
