@@ -474,6 +474,23 @@ def end_collapse():
     svg("EndIllust0", 1920, 1080, body, defs)
 
 
+def extras():
+    svg("PressButton", 240, 240,
+        f'<circle cx="120" cy="130" r="104" fill="#A63B36"/>'
+        f'<circle cx="120" cy="118" r="104" fill="url(#p)" stroke="{INK}" stroke-width="7"/>'
+        f'<circle cx="120" cy="118" r="80" fill="none" stroke="#fff" stroke-width="5" opacity="0.35"/>'
+        '<ellipse cx="86" cy="64" rx="36" ry="16" fill="#fff" opacity="0.4" transform="rotate(-25 86 64)"/>'
+        f'<g transform="translate(72 40) scale(0.75)"><path d="M92 10 L40 88 L76 88 L58 150 L122 62 L84 62 L104 10 Z" '
+        f'fill="{HONEY}" stroke="{INK}" stroke-width="9" stroke-linejoin="round"/></g>',
+        lin("p", [(0, "#F58A76", None), (1, "#E0524A", None)]))
+    note = ('<path d="M28 52 L28 16 L58 10 L58 46" fill="none" stroke="#fff" stroke-width="7" stroke-linejoin="round"/>'
+            '<ellipse cx="20" cy="54" rx="10" ry="8" fill="#fff"/><ellipse cx="50" cy="48" rx="10" ry="8" fill="#fff"/>')
+    svg("IconMusic", 72, 72, note)
+    svg("IconSound", 72, 72,
+        '<path d="M10 28 L22 28 L38 14 L38 58 L22 44 L10 44 Z" fill="#fff" stroke="#fff" stroke-width="4" stroke-linejoin="round"/>'
+        '<path d="M48 26 Q56 36 48 46 M54 18 Q68 36 54 54" fill="none" stroke="#fff" stroke-width="6" stroke-linecap="round"/>')
+
+
 def write_all():
     widgets()
     badges()
@@ -489,3 +506,4 @@ def write_all():
     end_burnout()
     end_quiet()
     end_collapse()
+    extras()
