@@ -142,6 +142,20 @@ public sealed class HeadlessHost : EngineHost
 
     public void Click(Node node) => ClickAt(CenterOf(node));
 
+    /// <summary>Presses and releases within one frame, as a quick tap that fell between two polls arrives.</summary>
+    public void TapAt(Vector2 canvas, PointerButton button = PointerButton.Left)
+    {
+        Enqueue(s =>
+        {
+            s.SetPointerCanvas(canvas);
+            s.SetButton(button, true);
+            s.SetButton(button, false);
+        });
+        RunFrame();
+    }
+
+    public void Tap(Node node) => TapAt(CenterOf(node));
+
     /// <summary>Holds the pointer on a node for a while, then releases it.</summary>
     public void LongPress(Node node, double seconds)
     {
