@@ -1,0 +1,363 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// A small persistent key/value store (string, int, float) kept as one JSON file. Writes go to a
+/// temporary file that is flushed to disk and then renamed over the store, so a crash mid-save
+/// leaves either the old or the new file, never a torn one. A store file that cannot be read is
+/// moved aside (kept for inspection), reported once, and the store starts empty.
+/// </summary>
+public sealed class Preferences
+{
+    /// <summary>File name of the store inside <see cref="EngineApplication.DataPath"/>.</summary>
+    public const string FileName = "preferences.json";
+
+    private static readonly Lock DefaultGate = new();
+    private static Preferences? shared;
+
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
+    public Preferences(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        Load();
+    }
+
+    /// <summary>
+    /// The application's store in <see cref="EngineApplication.DataPath"/>; reopened when the data
+    /// folder changes (a command-line override set after start-up).
+    /// </summary>
+    public static Preferences Shared
+    {
+        get
+        {
+            lock (DefaultGate)
+            {
+                string path = Path.Combine(EngineApplication.DataPath, FileName);
+                if (shared is null || shared.FilePath != Path.GetFullPath(path))
+                {
+                    shared = new Preferences(path);
+                }
+
+                return shared;
+            }
+        }
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where the last unreadable store file was moved, or null.</summary>
+    public string? QuarantinedPath { get; private set; }
+
+    /// <summary>True when values changed since the last save.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return dirty;
+            }
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return values.Count;
+            }
+        }
+    }
+
+    /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public string GetString(string key, string defaultValue = "") => TryGetString(key, out string v) ? v : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) => TryGetInt(key, out int v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => TryGetFloat(key, out float v) ? v : defaultValue;
+
+    public bool TryGetString(string key, out string value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.String)
+            {
+                value = v.Text!;
+                return true;
+            }
+        }
+
+        value = string.Empty;
+        return false;
+    }
+
+    public bool TryGetInt(string key, out int value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Int)
+            {
+                value = v.Int;
+                return true;
+            }
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Float)
+            {
+                value = v.Float;
+                return true;
+            }
+        }
+
+        value = 0f;
+        return false;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            dirty |= values.Remove(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            dirty |= values.Count > 0;
+            values.Clear();
+        }
+    }
+
+    /// <summary>Writes the store to disk atomically. Returns false (and logs) when the disk refuses.</summary>
+    public bool Save()
+    {
+        byte[] bytes;
+        lock (gate)
+        {
+            bytes = Encode();
+        }
+
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            lock (gate)
+            {
+                dirty = false;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Error($"Preferences: cannot save '{FilePath}': {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            values[key] = value;
+            dirty = true;
+        }
+    }
+
+    private void Load()
+    {
+        // A leftover temporary file is a save that never finished; the store itself is intact.
+        TryDelete(FilePath + ".tmp");
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(FilePath);
+            Decode(bytes, values);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException)
+        {
+            values.Clear();
+            Quarantine(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Error($"Preferences: cannot read '{FilePath}': {e.Message}; starting empty.");
+        }
+    }
+
+    private void Quarantine(string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(FilePath, target);
+            QuarantinedPath = target;
+            EngineConsole.Error($"Preferences: '{FilePath}' is unreadable ({reason}); moved to '{target}', starting empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Error($"Preferences: '{FilePath}' is unreadable ({reason}) and cannot be moved aside ({e.Message}); starting empty.");
+        }
+    }
+
+    private byte[] Encode()
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            WriteSection(w, "strings", PreferenceKind.String);
+            WriteSection(w, "ints", PreferenceKind.Int);
+            WriteSection(w, "floats", PreferenceKind.Float);
+            w.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void WriteSection(Utf8JsonWriter w, string name, PreferenceKind kind)
+    {
+        w.WriteStartObject(name);
+        var keys = new List<string>();
+        foreach (KeyValuePair<string, PreferenceValue> kv in values)
+        {
+            if (kv.Value.Kind == kind)
+            {
+                keys.Add(kv.Key);
+            }
+        }
+
+        // Sorted keys keep the file stable and diffable.
+        keys.Sort(StringComparer.Ordinal);
+        foreach (string key in keys)
+        {
+            PreferenceValue v = values[key];
+            switch (kind)
+            {
+                case PreferenceKind.String:
+                    w.WriteString(key, v.Text);
+                    break;
+                case PreferenceKind.Int:
+                    w.WriteNumber(key, v.Int);
+                    break;
+                default:
+                    if (float.IsFinite(v.Float))
+                    {
+                        w.WriteNumber(key, v.Float);
+                    }
+                    else
+                    {
+                        w.WriteString(key, v.Float.ToString(CultureInfo.InvariantCulture));
+                    }
+
+                    break;
+            }
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static void Decode(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    {
+        if (bytes.Length == 0)
+        {
+            throw new InvalidDataException("the file is empty");
+        }
+
+        using JsonDocument doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("the top level is not an object");
+        }
+
+        foreach (JsonProperty section in doc.RootElement.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"section '{section.Name}' is not an object");
+            }
+
+            foreach (JsonProperty p in section.Value.EnumerateObject())
+            {
+                into[p.Name] = section.Name switch
+                {
+                    "strings" => PreferenceValue.Of(p.Value.GetString() ?? throw new InvalidDataException($"'{p.Name}' is not a string")),
+                    "ints" => PreferenceValue.Of(p.Value.GetInt32()),
+                    "floats" => PreferenceValue.Of(ReadFloat(p.Value)),
+                    _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
+                };
+            }
+        }
+    }
+
+    private static float ReadFloat(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String
+            ? float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+            : e.GetSingle();
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to clean up.
+        }
+    }
+}

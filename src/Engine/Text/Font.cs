@@ -1,0 +1,180 @@
+using StbTrueTypeSharp;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// A TrueType/OpenType font rasterised in managed code. Glyphs are rasterised per (code point, pixel
+/// size) the first time they are asked for and packed into atlas pages, so any character the font
+/// has can be drawn without listing it beforehand. Metrics are in pixels at a given font size
+/// (the size of the em square) and do not depend on the raster size.
+/// </summary>
+public sealed unsafe class Font : EngineObject
+{
+    /// <summary>Largest raster size; bigger text is drawn scaled from it.</summary>
+    public const int MaxRasterSize = 256;
+
+    private readonly StbTrueType.stbtt_fontinfo info;
+    private readonly byte[] data;
+    private readonly GlyphAtlas atlas;
+    private readonly Dictionary<int, int> glyphIndexByCodePoint = [];
+    private readonly Dictionary<long, Glyph> glyphs = [];
+    private readonly Dictionary<long, float> kerning = [];
+    private readonly float unitsToEm;
+    private readonly int ascent;
+    private readonly int descent;
+    private readonly int lineGap;
+    private byte[] scratch = new byte[64 * 64];
+
+    private Font(string name, byte[] data, int faceIndex, int pageSize)
+        : base(name)
+    {
+        this.data = data;
+        int offset;
+        fixed (byte* p = data)
+        {
+            offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, faceIndex);
+        }
+
+        if (offset < 0)
+        {
+            throw new InvalidDataException($"Font '{name}' has no face {faceIndex}.");
+        }
+
+        info = StbTrueType.CreateFont(data, offset) ?? throw new InvalidDataException($"Font '{name}' is not a TrueType/OpenType font.");
+        int a, d, g;
+        StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
+        ascent = a;
+        descent = d;
+        lineGap = g;
+        unitsToEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+        if (!(unitsToEm > 0f) || ascent - descent <= 0)
+        {
+            throw new InvalidDataException($"Font '{name}' has no usable metrics.");
+        }
+
+        atlas = new GlyphAtlas(name, pageSize);
+    }
+
+    /// <summary>The font used by labels that name none (set by the host or the asset catalogue).</summary>
+    public static Font? Default { get; set; }
+
+    /// <summary>Number of atlas pages made so far.</summary>
+    public int PageCount => atlas.PageCount;
+
+    /// <summary>Glyphs rasterised so far (all sizes).</summary>
+    public int GlyphCount => glyphs.Count;
+
+    /// <summary>Bumped whenever a glyph is added (labels that hold glyph positions stay valid).</summary>
+    public int Version { get; private set; }
+
+    public static Font FromBytes(string name, byte[] data, int faceIndex = 0, int pageSize = 1024)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length < 12)
+        {
+            throw new InvalidDataException($"Font '{name}' is too short to be a font.");
+        }
+
+        return new Font(name, data, faceIndex, pageSize);
+    }
+
+    public static Font FromFile(string path, int faceIndex = 0) =>
+        FromBytes(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), faceIndex);
+
+    public Texture2D GetPage(int index) => atlas.GetPage(index);
+
+    /// <summary>Distance from the baseline up to the top of the tallest glyphs at the size.</summary>
+    public float Ascent(float size) => ascent * unitsToEm * size;
+
+    /// <summary>Distance from the baseline down to the bottom (positive).</summary>
+    public float Descent(float size) => -descent * unitsToEm * size;
+
+    /// <summary>Baseline-to-baseline distance at the size.</summary>
+    public float LineHeight(float size) => (ascent - descent + lineGap) * unitsToEm * size;
+
+    public bool HasGlyph(int codePoint) => GlyphIndex(codePoint) != 0;
+
+    /// <summary>Horizontal advance of the code point at the size.</summary>
+    public float Advance(int codePoint, float size)
+    {
+        int adv, lsb;
+        StbTrueType.stbtt_GetGlyphHMetrics(info, GlyphIndex(codePoint), &adv, &lsb);
+        return adv * unitsToEm * size;
+    }
+
+    /// <summary>Kerning adjustment between two code points at the size (0 when the font has none).</summary>
+    public float Kerning(int left, int right, float size)
+    {
+        long key = ((long)left << 32) | (uint)right;
+        if (!kerning.TryGetValue(key, out float units))
+        {
+            units = StbTrueType.stbtt_GetGlyphKernAdvance(info, GlyphIndex(left), GlyphIndex(right));
+            kerning[key] = units;
+        }
+
+        return units * unitsToEm * size;
+    }
+
+    /// <summary>The glyph of the code point rasterised at <paramref name="pixelSize"/>, rasterising it on first use.</summary>
+    public Glyph GetGlyph(int codePoint, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, MaxRasterSize);
+        long key = ((long)codePoint << 16) | (uint)pixelSize;
+        if (glyphs.TryGetValue(key, out Glyph glyph))
+        {
+            return glyph;
+        }
+
+        glyph = Rasterise(GlyphIndex(codePoint), pixelSize);
+        glyphs[key] = glyph;
+        Version++;
+        return glyph;
+    }
+
+    private int GlyphIndex(int codePoint)
+    {
+        if (!glyphIndexByCodePoint.TryGetValue(codePoint, out int index))
+        {
+            index = StbTrueType.stbtt_FindGlyphIndex(info, codePoint);
+            glyphIndexByCodePoint[codePoint] = index;
+        }
+
+        return index;
+    }
+
+    private Glyph Rasterise(int glyphIndex, int pixelSize)
+    {
+        float scale = unitsToEm * pixelSize;
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyphIndex, scale, scale, &x0, &y0, &x1, &y1);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return new Glyph(glyphIndex, null, 0, 0, 0, 0, x0, y0);
+        }
+
+        if (scratch.Length < w * h)
+        {
+            scratch = new byte[Math.Max(w * h, scratch.Length * 2)];
+        }
+
+        fixed (byte* p = scratch)
+        {
+            StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, glyphIndex);
+        }
+
+        (Texture2D page, int x, int y) = atlas.Add(scratch.AsSpan(0, w * h), w, h);
+        return new Glyph(glyphIndex, page, x, y, w, h, x0, y0);
+    }
+
+    private protected override void OnDestroying()
+    {
+        GC.KeepAlive(data);
+        for (int i = 0; i < atlas.PageCount; i++)
+        {
+            DestroyImmediate(atlas.GetPage(i));
+        }
+
+        base.OnDestroying();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Nimbrel;
+
+/// <summary>The root of the user-data tree. Not built yet.</summary>
+public sealed class User : UserData
+{
+}

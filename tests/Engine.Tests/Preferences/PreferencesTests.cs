@@ -1,0 +1,142 @@
+using System.Text;
+
+namespace Nimbrel.Engine.Tests.Preferences;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "bulb-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> errors = [];
+
+    public PreferencesTests()
+    {
+        Directory.CreateDirectory(folder);
+        EngineConsole.EchoToStandardError = false;
+        EngineConsole.MessageLogged += OnLog;
+    }
+
+    private string StorePath => Path.Combine(folder, Engine.Preferences.FileName);
+
+    public void Dispose()
+    {
+        EngineConsole.MessageLogged -= OnLog;
+        EngineConsole.EchoToStandardError = true;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void ValuesSurviveSaveAndReopenWithTheirTypes()
+    {
+        var p = new Engine.Preferences(StorePath);
+        p.SetString("LANGUAGE_NAME", "简体中文 \"quoted\"");
+        p.SetInt("BGMMUTE", 1);
+        p.SetFloat("SFXVALUE", 0.3f);
+        p.SetFloat("Odd", float.NaN);
+        p.SetInt("Replaced", 5);
+        p.SetString("Replaced", "now text");
+        Assert.True(p.Save());
+
+        var q = new Engine.Preferences(StorePath);
+        Assert.Equal("简体中文 \"quoted\"", q.GetString("LANGUAGE_NAME"));
+        Assert.Equal(1, q.GetInt("BGMMUTE"));
+        Assert.Equal(0.3f, q.GetFloat("SFXVALUE"));
+        Assert.True(float.IsNaN(q.GetFloat("Odd")));
+        Assert.Equal("now text", q.GetString("Replaced"));
+
+        // A key read as another type is absent for that type, and defaults apply.
+        Assert.False(q.TryGetInt("Replaced", out _));
+        Assert.Equal(7, q.GetInt("Missing", 7));
+        Assert.True(q.HasKey("Replaced"));
+        q.DeleteKey("Replaced");
+        Assert.False(q.HasKey("Replaced"));
+        q.DeleteAll();
+        Assert.Equal(0, q.Count);
+        q.Save();
+        Assert.Equal(0, new Engine.Preferences(StorePath).Count);
+    }
+
+    [Fact]
+    public void UnsavedChangesAreNotOnDisk()
+    {
+        var p = new Engine.Preferences(StorePath);
+        p.SetInt("A", 1);
+        p.Save();
+        p.SetInt("A", 2);
+        Assert.True(p.HasUnsavedChanges);
+        Assert.Equal(1, new Engine.Preferences(StorePath).GetInt("A"));
+    }
+
+    [Fact]
+    public void CrashBetweenTempWriteAndRenameKeepsThePreviousStore()
+    {
+        var p = new Engine.Preferences(StorePath);
+        p.SetString("USERARCHIVES", "{\"day\":3}");
+        p.Save();
+
+        p.SetString("USERARCHIVES", "{\"day\":4}");
+        p.BeforeReplace = temp =>
+        {
+            // The process dies here: the new bytes sit half-written in the temporary file.
+            byte[] full = File.ReadAllBytes(temp);
+            File.WriteAllBytes(temp, full.AsSpan(0, full.Length / 2).ToArray());
+            throw new SimulatedCrash();
+        };
+        Assert.Throws<SimulatedCrash>(() => p.Save());
+
+        Assert.True(File.Exists(StorePath + ".tmp"));
+        var reopened = new Engine.Preferences(StorePath);
+        Assert.Equal("{\"day\":3}", reopened.GetString("USERARCHIVES"));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Null(reopened.QuarantinedPath);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"{\\\"da")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"BGMMUTE\":\"one\"}}")]
+    [InlineData("{\"strings\":{\"K\":12}}")]
+    [InlineData("\u0000\u0000\u0000\u0000")]
+    public void CorruptStoreIsMovedAsideReportedOnceAndStartsEmpty(string content)
+    {
+        File.WriteAllBytes(StorePath, Encoding.UTF8.GetBytes(content));
+
+        var p = new Engine.Preferences(StorePath);
+
+        Assert.Equal(0, p.Count);
+        Assert.NotNull(p.QuarantinedPath);
+        Assert.Equal(content, File.ReadAllText(p.QuarantinedPath!));
+        Assert.False(File.Exists(StorePath));
+        Assert.Single(errors);
+        Assert.Contains(StorePath, errors[0], StringComparison.Ordinal);
+
+        // The fresh store saves and reloads cleanly, with no further reports.
+        p.SetInt("BGMMUTE", 0);
+        p.Save();
+        var again = new Engine.Preferences(StorePath);
+        Assert.Equal(0, again.GetInt("BGMMUTE", -1));
+        Assert.True(again.HasKey("BGMMUTE"));
+        Assert.Single(errors);
+    }
+
+    [Fact]
+    public void SharedStoreFollowsTheDataFolder()
+    {
+        EngineApplication.DataPath = Path.Combine(folder, "a");
+        Engine.Preferences.Shared.SetInt("K", 1);
+        Engine.Preferences.Shared.Save();
+        EngineApplication.DataPath = Path.Combine(folder, "b");
+        Assert.False(Engine.Preferences.Shared.HasKey("K"));
+        Assert.True(File.Exists(Path.Combine(folder, "a", Engine.Preferences.FileName)));
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error && message.StartsWith("Preferences", StringComparison.Ordinal))
+        {
+            errors.Add(message);
+        }
+    }
+
+    private sealed class SimulatedCrash : Exception;
+}
