@@ -69,7 +69,8 @@ internal static class StoryTables
 
     private static JsonElement[] Load(string table)
     {
-        var path = Path.Combine(Directory, table + ".json");
+        // Sources are named after the table class: the row class plus "Manager".
+        var path = Path.Combine(Directory, table + "Manager.json");
         using var document = JsonDocument.Parse(File.ReadAllBytes(path));
         if (document.RootElement.ValueKind != JsonValueKind.Array)
         {
