@@ -40,22 +40,27 @@ internal static class AppRunner
 
     private static int RunWindow(AppOptions options, string? content)
     {
-        if (!DisplayProbe.IsDisplayAvailable(out string reason))
+        World.Reset();
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                IconPath = ContentLocator.FindIcon(content),
+                ShaderDirectory = content is null ? null : Path.Combine(content, "shaders"),
+            });
+        }
+        catch (NoDisplayException e)
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            EngineConsole.Log($"display probe: {reason}");
+            EngineConsole.Log(e.Message);
             return ExitFailure;
         }
 
-        World.Reset();
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            IconPath = ContentLocator.FindIcon(content),
-            ShaderDirectory = content is null ? null : Path.Combine(content, "shaders"),
-        });
+        using DesktopHost owned = host;
         FirstScene.Build(content);
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)

@@ -63,6 +63,23 @@ public sealed class WindowScreenshotTests : IDisposable
         Near((255, 0, 0), shot.AtCanvas(230, 890), "red swatch");
     }
 
+    [DisplayFact]
+    public void WithoutASoundCardTheGameRunsAndSaysSoOnce()
+    {
+        string empty = Path.Combine(dir, "no-devices.conf");
+        File.WriteAllText(empty, "");
+        Dictionary<string, string?> env = AppProcess.WindowEnv();
+        env["ALSA_CONFIG_PATH"] = empty;
+        env["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse");
+        env["JACK_NO_START_SERVER"] = "1";
+        AppProcess.Result r = AppProcess.Run(AppProcess.ScreenshotArgs(dir, Path.Combine(dir, "quiet.png"), 3), env);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        string all = r.StdOut + r.StdErr;
+        Assert.Single(all.Split('\n'), l => l.Contains("no audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", all, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dir, "quiet.png")));
+    }
+
     private static void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what)
     {
         const int tolerance = 3;

@@ -52,7 +52,7 @@ public static class DisplaySession
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (string a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        foreach (string a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset"])
         {
             psi.ArgumentList.Add(a);
         }
