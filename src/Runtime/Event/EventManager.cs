@@ -40,12 +40,13 @@ public class EventManager : Singleton<EventManager>, IDisposable
     {
         var snapshot = table.Snapshot(typeof(T), out var live);
         if (snapshot == null) return;
+        var version = table.Version;
         try
         {
             for (var i = 0; i < snapshot.Count; i++)
             {
                 var obj = snapshot[i];
-                if (!live!.Contains(obj)) continue;
+                if (!table.IsLive(obj, live!, version)) continue;
                 try
                 {
                     ((IEvent<T>)obj).HandleEvent(args);
@@ -58,7 +59,7 @@ public class EventManager : Singleton<EventManager>, IDisposable
         }
         finally
         {
-            snapshot.Dispose();
+            table.Release(snapshot);
         }
     }
 

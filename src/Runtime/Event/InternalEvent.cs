@@ -37,12 +37,13 @@ public sealed class InternalEvent
     {
         var snapshot = table.Snapshot(typeof(T), out var live);
         if (snapshot == null) return;
+        var version = table.Version;
         try
         {
             for (var i = 0; i < snapshot.Count; i++)
             {
                 var obj = snapshot[i];
-                if (!live!.Contains(obj)) continue;
+                if (!table.IsLive(obj, live!, version)) continue;
                 try
                 {
                     ((IInternalEvent<T>)obj).HandleEvent(args);
@@ -55,7 +56,7 @@ public sealed class InternalEvent
         }
         finally
         {
-            snapshot.Dispose();
+            table.Release(snapshot);
         }
     }
 }
