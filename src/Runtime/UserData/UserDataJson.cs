@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Reflection;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Nimbrel;
@@ -15,10 +16,13 @@ public static class UserDataJson
     /// <summary>Deeper trees than this are refused rather than risking the stack.</summary>
     public const int MaxDepth = 64;
 
+    // The save is never embedded in HTML; keeping CJK text and '+' of nested class names readable.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Write(UserData root)
     {
         var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             WriteNode(writer, root);
         }

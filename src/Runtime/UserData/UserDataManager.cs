@@ -28,8 +28,14 @@ public sealed class UserDataManager : CommonObject
     /// <summary>Sequence number of the next save to be stored (tests).</summary>
     public int ArchiveId => archiveId;
 
-    /// <summary>The preference store the save goes to; the engine's shared store by default.</summary>
-    public Preferences Store { get; set; } = Preferences.Shared;
+    private Preferences? store;
+
+    /// <summary>The preference store the save goes to; the engine's shared store unless set.</summary>
+    public Preferences Store
+    {
+        get => store ?? Preferences.Shared;
+        set => store = value;
+    }
 
     public override void Init()
     {
