@@ -59,7 +59,7 @@ public static class Songs
         return s.Mix.Finish(true, Peak, 0.6, 0.8, Loudness);
     }
 
-    /// <summary>The days' dialogue: soft electric piano and a flute, G major, room for the voice.</summary>
+    /// <summary>Mornings: soft electric piano and a flute, G major, with room for the director's lines.</summary>
     public static float[][] GameStart()
     {
         const double bpm = 84;
@@ -74,7 +74,7 @@ public static class Songs
         return s.Mix.Finish(true, Peak, 0.75, 1.0, Loudness);
     }
 
-    /// <summary>Darker days: slow piano in A minor with a distant bell.</summary>
+    /// <summary>Evenings: slow, reflective piano in A minor with a distant bell.</summary>
     public static float[][] GameEnd2()
     {
         const double bpm = 66;

@@ -420,7 +420,7 @@ def end_burnout():
     rng = random.Random(12)
     crack = stroke("M150 90 L178 140 L160 176 L196 220", 5, INK) + stroke("M250 110 L232 150 L258 176", 4, INK)
     scorch = '<ellipse cx="214" cy="120" rx="100" ry="64" fill="#3A3240" opacity="0.35"/>'
-    bulb, bdefs = bulb_at(780, 360, 0.9, "dim", 5, -8, scorch + crack)
+    bulb, bdefs = bulb_at(780, 360, 0.9, "dim", 4, -8, scorch + crack)
     smoke = "".join(f'<path d="M{x} {y} q40 -60 0 -120 q-40 -60 0 -120" fill="none" stroke="#8C8494" stroke-width="{w}" '
                     f'stroke-linecap="round" opacity="{o}"/>' for x, y, w, o in ((930, 360, 18, 0.35), (990, 330, 12, 0.25), (1050, 370, 14, 0.3)))
     embers = "".join(f'<circle cx="{rng.uniform(600, 1320):.0f}" cy="{rng.uniform(700, 900):.0f}" r="{rng.uniform(2, 5):.1f}" fill="{CORAL}" opacity="{rng.uniform(0.3, 0.8):.2f}"/>' for _ in range(24))
@@ -435,7 +435,7 @@ def end_burnout():
 
 def end_quiet():
     rng = random.Random(13)
-    bulb, bdefs = bulb_at(820, 404, 0.8, "idle", 0)
+    bulb, bdefs = bulb_at(820, 404, 0.8, "idle", 5)
     city = "".join(f'<rect x="{x}" y="{820 - h}" width="{w}" height="{h}" fill="#4E3A5E"/>' for x, w, h in
                    ((300, 90, 200), (400, 70, 140), (480, 110, 260), (600, 80, 180), (700, 120, 230), (830, 70, 160), (1110, 90, 210),
                     (1210, 120, 280), (1340, 80, 170), (1430, 100, 240), (1540, 90, 150)))

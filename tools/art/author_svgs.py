@@ -27,9 +27,10 @@ WOOD = "#A86B4A"
 METAL = "#D9C3A5"
 METAL_DARK = "#B89F80"
 
-# The five emojis: 1 happy, 2 sad, 3 angry, 4 surprised, 5 tired. Each has its colour.
+# The five emojis, in the order the story names them: 1 smile, 2 tears, 3 anger, 4 worn out,
+# 5 calm. Each has its colour.
 EMOJI_COLOURS = {1: "#FFD166", 2: "#8FC1EE", 3: "#F58A76", 4: "#C3A5EE", 5: "#A6D9AE"}
-EMOJI_NAMES = {1: "happy", 2: "sad", 3: "angry", 4: "surprised", 5: "tired"}
+EMOJI_NAMES = {1: "smile", 2: "tears", 3: "anger", 4: "worn out", 5: "calm"}
 
 
 def svg(name, w, h, body, defs=""):
@@ -72,16 +73,15 @@ FACES = {
        + stroke("M94 169 L146 169", 4) + stroke("M111 157 L111 181", 4) + stroke("M129 157 L129 181", 4)
        + stroke("M186 40 Q192 52 204 50", 6, "#E65A5A") + stroke("M212 58 Q200 64 202 76", 6, "#E65A5A")
        + stroke("M194 84 Q188 72 176 74", 6, "#E65A5A"),
-    4: stroke("M62 80 Q82 62 102 76", 7) + stroke("M138 76 Q158 62 178 80", 7)
-       + "".join(f'<circle cx="{x}" cy="116" r="20" fill="#fff" stroke="{INK}" stroke-width="6"/>'
-                 f'<circle cx="{x}" cy="118" r="9" fill="{INK}"/><circle cx="{x - 3}" cy="114" r="3" fill="#fff"/>' for x in (82, 158))
-       + blush(0.35)
-       + f'<ellipse cx="120" cy="172" rx="15" ry="19" fill="{INK}"/><ellipse cx="120" cy="180" rx="8" ry="7" fill="#8A5A70"/>',
-    5: stroke("M64 114 Q82 124 100 114", 7) + stroke("M140 114 Q158 124 176 114", 7)
-       + stroke("M68 128 Q82 134 96 128", 4, "#9A88A6") + stroke("M144 128 Q158 134 172 128", 4, "#9A88A6")
+    4: "".join(f'<path d="M{x - 18} 112 L{x + 18} 112" stroke="{INK}" stroke-width="7" stroke-linecap="round"/>'
+               f'<path d="M{x - 12} 112 A12 11 0 0 0 {x + 12} 112 Z" fill="{INK}"/>' for x in (82, 158))
+       + stroke("M68 130 Q82 136 96 130", 4, "#9A88A6") + stroke("M144 130 Q158 136 172 130", 4, "#9A88A6")
        + blush(0.3)
-       + stroke("M98 170 Q104 162 110 170 T122 170 T134 170 T146 170", 6)
+       + stroke("M98 172 Q104 164 110 172 T122 172 T134 172 T146 172", 6)
        + f'<path d="M190 56 Q178 76 190 84 Q202 76 190 56 Z" fill="{SKY}" stroke="{INK}" stroke-width="3.5"/>',
+    5: stroke("M64 110 Q82 126 100 110", 7) + stroke("M140 110 Q158 126 176 110", 7)
+       + blush(0.5)
+       + stroke("M102 160 Q120 176 138 160", 7),
 }
 
 
