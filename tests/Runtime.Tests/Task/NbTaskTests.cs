@@ -51,18 +51,19 @@ public sealed class NbTaskTests : FrameworkTest
     {
         var source = NbTask<int>.Create(true);
         source.SetResult(41);
-        var before = NbTask<int>.PoolCount;
+        while (NbTask<int>.PoolCount > 0) NbTask<int>.Create(true);
 
         var task = AddOneAfter(source);
 
         Assert.True(task.IsCompleted);
-        Assert.Equal(before + 1, NbTask<int>.PoolCount);
         Assert.Equal(42, task.GetResult());
+        Assert.Same(source, NbTask<int>.Create(true));
     }
 
     [Fact]
     public void Typed_result_survives_the_reset_of_recycling_and_the_task_is_reused()
     {
+        while (NbTask<string>.PoolCount > 0) NbTask<string>.Create(true);
         var task = NbTask<string>.Create(true);
         task.SetResult("value");
         Assert.Equal("value", task.GetResult());
@@ -135,6 +136,7 @@ public sealed class NbTaskTests : FrameworkTest
     [Fact]
     public void Recycling_the_1001st_idle_task_empties_the_whole_pool()
     {
+        while (NbTask<byte>.PoolCount > 0) NbTask<byte>.Create(true);
         var tasks = new List<NbTask<byte>>();
         for (var i = 0; i < 1001; i++) tasks.Add(NbTask<byte>.Create(true));
         for (var i = 0; i < 1000; i++)
