@@ -13,6 +13,8 @@ internal static class FrameworkState
     public static TestLog Install(params Assembly[] scanned)
     {
         EngineConsole.EchoToStandardError = false;
+        // Never touch the real player's data folder: preferences and saves go to a fresh folder.
+        EngineApplication.DataPath = Path.Combine(Path.GetTempPath(), "nimbrel-tests", Guid.NewGuid().ToString("N"));
         World.Reset();
         var clock = new VirtualClock(new DateTime(2026, 3, 14, 4, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(8));
         EngineTime.Clock = clock;

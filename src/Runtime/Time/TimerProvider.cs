@@ -87,11 +87,7 @@ public sealed class TimerProvider : NObject, IAwake<ITimeNow>, IUpdate
         Action? cancel = null;
         if (cancellationToken != null)
         {
-            var id = task.Id;
-            cancel = () =>
-            {
-                if (Remove(id)) tcs.SetResult(false);
-            };
+            cancel = CancelAction(task.Id, tcs);
             cancellationToken.Register(cancel);
         }
         try
@@ -103,6 +99,12 @@ public sealed class TimerProvider : NObject, IAwake<ITimeNow>, IUpdate
             cancellationToken?.Remove(cancel);
         }
     }
+
+    // Kept apart so the closure is only allocated when a token is given.
+    private Action CancelAction(long id, NbTask<bool> tcs) => () =>
+    {
+        if (Remove(id)) tcs.SetResult(false);
+    };
 
     public void Update()
     {

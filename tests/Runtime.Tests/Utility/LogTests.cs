@@ -99,4 +99,24 @@ public sealed class LogTests : FrameworkTest
         }
         Assert.Contains("unobserved", Assert.Single(lines));
     }
+
+    [Fact]
+    public void Before_a_sink_is_installed_messages_reach_the_engine_console()
+    {
+        Nimbrel.Log.ILog = null;
+        var lines = new List<(LogLevel, string)>();
+        void Capture(LogLevel level, string text) => lines.Add((level, text));
+        EngineConsole.MessageLogged += Capture;
+        try
+        {
+            Nimbrel.Log.Warnning("early");
+            Nimbrel.Log.Error("early error");
+        }
+        finally
+        {
+            EngineConsole.MessageLogged -= Capture;
+        }
+        Assert.Equal((LogLevel.Warning, "early"), lines[0]);
+        Assert.StartsWith("early error\n", lines[1].Item2);
+    }
 }
