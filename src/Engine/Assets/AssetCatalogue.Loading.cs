@@ -6,10 +6,22 @@ namespace Nimbrel.Engine;
 public sealed partial class AssetCatalogue
 {
     private readonly List<Job> jobs = [];
+    private bool? waitForFileWork;
     private readonly HashSet<AssetEntry> linking = new(ReferenceEqualityComparer.Instance);
     private readonly List<Job> dueJobs = [];
     private readonly List<(AssetOperation Op, object? Result, string? Error)> pending = [];
     private readonly List<(AssetOperation Op, object? Result, string? Error)> duePending = [];
+
+    /// <summary>
+    /// When true, a frame waits for file work requested in an earlier frame, so every completion
+    /// lands exactly one frame after its request (deterministic headless runs). Defaults to true
+    /// on a virtual clock (the headless host) and false otherwise; set it to override.
+    /// </summary>
+    public bool WaitForFileWork
+    {
+        get => waitForFileWork ?? EngineTime.Clock is VirtualClock;
+        set => waitForFileWork = value;
+    }
 
     /// <summary>Operations still running (for tests and loading screens).</summary>
     public int PendingOperationCount => jobs.Count + pending.Count;
@@ -23,9 +35,16 @@ public sealed partial class AssetCatalogue
         }
 
         int frame = EngineTime.FrameCount;
+        bool wait = WaitForFileWork;
         for (int i = 0; i < jobs.Count; i++)
         {
             Job j = jobs[i];
+            if (wait && j.Op.StartFrame < frame && !j.Task.IsCompleted)
+            {
+                // Prepare never throws; the result carries any failure.
+                ((IAsyncResult)j.Task).AsyncWaitHandle.WaitOne();
+            }
+
             if (j.Task.IsCompleted && j.Op.StartFrame < frame)
             {
                 dueJobs.Add(j);
