@@ -7,6 +7,6 @@ public sealed record TemplateError(string File, string? NodePath, string? Proper
     {
         string where = NodePath is null ? string.Empty : $" node '{NodePath}'";
         string prop = Property is null ? string.Empty : $" property '{Property}'";
-        return $"{File}:{where}{prop}: {Message}";
+        return where.Length + prop.Length == 0 ? $"{File}: {Message}" : $"{File}:{where}{prop}: {Message}";
     }
 }

@@ -83,7 +83,9 @@ internal sealed class TemplateParser
         }
         catch (JsonException e)
         {
-            Error(null, null, $"invalid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {e.Message}");
+            string reason = e.Message;
+            int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            Error(null, null, $"invalid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}: {(cut > 0 ? reason[..cut] : reason)}");
             return null;
         }
     }
