@@ -59,7 +59,10 @@ public static class MelodyWriter
                     if (!ok) continue;
                     int cost = (int)Math.Round(Math.Abs(m - target) * 10);
                     if (m == last && repeats >= 1) cost += 40;
-                    if (Math.Abs(m - current) > 7) cost += 30;
+                    int leap = Math.Abs(m - current);
+                    if (leap > 7) cost += 50;
+                    else if (leap > 4) cost += 8;
+                    if (!strong && RubsChord(chord.Symbol, m)) cost += 18;
                     if (cost < bestCost) { bestCost = cost; best = m; }
                 }
                 repeats = best == last ? repeats + 1 : 0;
@@ -83,6 +86,17 @@ public static class MelodyWriter
     {
         foreach (var t in Pitch.Chord(symbol, 4))
             if ((t - midi) % 12 == 0) return true;
+        return false;
+    }
+
+    /// <summary>A semitone against a chord tone: fine as a quick passing note, but not preferred.</summary>
+    private static bool RubsChord(string symbol, int midi)
+    {
+        foreach (var t in Pitch.Chord(symbol, 4))
+        {
+            int d = ((midi - t) % 12 + 12) % 12;
+            if (d == 1 || d == 11) return true;
+        }
         return false;
     }
 

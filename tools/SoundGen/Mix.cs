@@ -49,8 +49,11 @@ public sealed class Mix
         }
     }
 
-    /// <summary>Reverb, gentle filtering, the loop fold and peak normalisation to <paramref name="peak"/>.</summary>
-    public float[][] Finish(bool loop, double peak, double roomSize = 0.75, double wet = 1.0)
+    /// <summary>
+    /// Reverb, gentle filtering, the loop fold and normalisation: to <paramref name="rms"/> (when
+    /// given) so the pieces sit at one loudness, but never above <paramref name="peak"/>.
+    /// </summary>
+    public float[][] Finish(bool loop, double peak, double roomSize = 0.75, double wet = 1.0, double rms = 0)
     {
         var reverb = new Reverb(roomSize, 0.45, SampleRate).Process(send);
         float[][] outs = [left, right];
@@ -71,7 +74,7 @@ public sealed class Mix
                 outs[c] = folded;
             }
         }
-        Normalise(outs, peak);
+        Normalise(outs, peak, rms);
         return outs;
     }
 
@@ -90,13 +93,19 @@ public sealed class Mix
         }
     }
 
-    public static void Normalise(float[][] channels, double peak)
+    public static void Normalise(float[][] channels, double peak, double rms = 0)
     {
-        double max = 1e-9;
+        double max = 1e-9, sum = 0;
+        long count = 0;
         foreach (var c in channels)
             foreach (var v in c)
+            {
                 max = Math.Max(max, Math.Abs(v));
+                sum += (double)v * v;
+                count++;
+            }
         double g = peak / max;
+        if (rms > 0 && count > 0) g = Math.Min(g, rms / Math.Sqrt(sum / count + 1e-18));
         foreach (var c in channels)
             for (int i = 0; i < c.Length; i++)
                 c[i] = (float)(c[i] * g);

@@ -96,8 +96,9 @@ public sealed class Score(Mix mix, double bpm)
     {
         foreach (var c in chords)
         {
+            // Keep the bass between E and D# of the octave given: low enough to carry, high enough to hear.
             int root = Root(c.Symbol, octave);
-            if (root > Pitch.Midi("F" + octave)) root -= 12;
+            if (root < Pitch.Midi("E" + octave.ToString(CultureInfo.InvariantCulture))) root += 12;
             foreach (var (at, beats, interval) in hits)
             {
                 if (at >= c.Beats) continue;

@@ -15,6 +15,7 @@ public static class Songs
     private static readonly Shaker Shake = new();
 
     private const double Peak = 0.84; // about -1.5 dBFS, headroom for the encoder
+    private const double Loudness = 0.158; // -16 dBFS RMS, the same for every piece
 
     /// <summary>Title: a music box over a warm piano, F major, unhurried.</summary>
     public static float[][] GameIdle()
@@ -31,7 +32,7 @@ public static class Songs
             "F4:1 Bb4:1 D5:1.5 C5:0.5 E5:1 G5:1 E5:1 C5:1 C5:1.5 A4:0.5 E5:2 F5:1.5 E5:0.5 D5:2 " +
             "Bb4:1 D5:1 G5:1 F5:1 E5:2 D5:1 C5:1 D5:1.5 C5:0.5 Bb4:1 A4:1 G4:2 E4:1 r:1",
             0, 0.2, 0.15, 0.55);
-        return s.Mix.Finish(true, Peak, 0.8);
+        return s.Mix.Finish(true, Peak, 0.8, 1.0, Loudness);
     }
 
     /// <summary>Charging: bright plucked strings, a light pulse, D major.</summary>
@@ -55,10 +56,10 @@ public static class Songs
             "B4:1 D5:1 G5:1.5 F#5:0.5 E5:1 C#5:1 A4:2 A4:1 C#5:1 F#5:1.5 E5:0.5 D5:1 F#5:1 B5:2 " +
             "B5:0.5 A5:0.5 G5:0.5 F#5:0.5 E5:1 D5:1 C#5:1 E5:1 A5:2 F#5:1.5 E5:0.5 D5:2 E5:1 F#5:0.5 E5:0.5 C#5:1 r:1",
             0, 0.16, 0.1, 0.35, 0.8);
-        return s.Mix.Finish(true, Peak, 0.6, 0.8);
+        return s.Mix.Finish(true, Peak, 0.6, 0.8, Loudness);
     }
 
-    /// <summary>The days' dialogue: soft electric piano and a flute, G major, room for the voice.</summary>
+    /// <summary>Mornings: soft electric piano and a flute, G major, with room for the director's lines.</summary>
     public static float[][] GameStart()
     {
         const double bpm = 84;
@@ -70,10 +71,10 @@ public static class Songs
         s.Drums(Shake, 16, [1.5, 3.5], 0.05, 0.25, 0.15, 0.003);
         var tune = MelodyWriter.Write(chords, "G A B C D E F#", 67, 81, 11);
         s.Line(Breath, tune, 0, 0.13, 0.2, 0.5, 0.9);
-        return s.Mix.Finish(true, Peak, 0.75);
+        return s.Mix.Finish(true, Peak, 0.75, 1.0, Loudness);
     }
 
-    /// <summary>Darker days: slow piano in A minor with a distant bell.</summary>
+    /// <summary>Evenings: slow, reflective piano in A minor with a distant bell.</summary>
     public static float[][] GameEnd2()
     {
         const double bpm = 66;
@@ -84,7 +85,7 @@ public static class Songs
         s.BassLine(Round, chords, 2, [(0, 4, 0)], 0.24);
         var tune = MelodyWriter.Write(chords, "A B C D E F G", 69, 81, 23);
         s.Line(MusicBox, tune, 0, 0.12, 0.25, 0.7, 0.9);
-        return s.Mix.Finish(true, Peak, 0.85);
+        return s.Mix.Finish(true, Peak, 0.85, 1.0, Loudness);
     }
 
     /// <summary>The last evening and the endings: hopeful, bittersweet, B-flat major.</summary>
@@ -99,7 +100,7 @@ public static class Songs
         var tune = MelodyWriter.Write(chords, "Bb C D Eb F G A", 70, 84, 5);
         s.Line(Breath, tune, 0, 0.13, 0.15, 0.55, 0.95);
         s.Line(MusicBox, tune, 0, 0.035, -0.3, 0.6);
-        return s.Mix.Finish(true, Peak, 0.85);
+        return s.Mix.Finish(true, Peak, 0.85, 1.0, Loudness);
     }
 
     private static Score Begin(double bpm, List<ChordSpan> chords)

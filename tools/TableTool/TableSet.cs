@@ -28,11 +28,41 @@ public static class TableSet
                 errors.AddRange(e.Errors);
             }
         }
+        errors.AddRange(StraySources(folder, schemas));
         if (errors.Count > 0)
         {
             throw new TableSourceException(errors);
         }
         return assets;
+    }
+
+    /// <summary>
+    /// JSON files in the folder that are no table's source: they would be silently left out of the build,
+    /// typically because they are named after the row class instead of the table class.
+    /// </summary>
+    public static List<string> StraySources(string folder, IReadOnlyList<TableSchema> schemas)
+    {
+        var stray = new List<string>();
+        foreach (var path in Directory.GetFiles(folder, "*" + SourceExtension))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            TableSchema? match = null;
+            TableSchema? byRow = null;
+            foreach (var schema in schemas)
+            {
+                if (schema.Name == name) match = schema;
+                if (schema.RowType.Name == name) byRow = schema;
+            }
+            if (match != null)
+            {
+                continue;
+            }
+            stray.Add(byRow != null
+                ? $"{path}: not a table source; sources are named after the table class: {byRow.Name}{SourceExtension}"
+                : $"{path}: not a table source; no table is named {name}");
+        }
+        stray.Sort(StringComparer.Ordinal);
+        return stray;
     }
 
     public static string AssetPath(string folder, string tableName) => Path.Combine(folder, tableName + AssetExtension);

@@ -1,8 +1,9 @@
 """Prints every character the game's font must cover, sorted, one string without newlines.
 
-ASCII, Latin-1 and general punctuation, CJK and full-width punctuation, the GB2312 symbol rows
-and all 3755 GB2312 level-1 hanzi, plus every character that appears in the content's text
-(JSON tables, templates, .txt) and in the C# sources (texts the code shows).
+ASCII, Latin-1 and general punctuation, CJK and full-width punctuation, the GB2312 symbol rows,
+all 6763 GB2312 hanzi (level 1 and 2) and the 5401 common Big5 hanzi (so traditional text is
+covered too), plus every character that appears in the content's text (JSON tables, templates,
+.txt) and in the C# sources (texts the code shows).
 """
 import pathlib
 import sys
@@ -41,6 +42,27 @@ level1 = [c for row in range(16, 56) for c in gb2312_row(row)]
 if len(level1) != 3755:
     sys.exit(f"GB2312 level 1 gave {len(level1)} characters, expected 3755")
 chars.update(level1)
+level2 = [c for row in range(56, 88) for c in gb2312_row(row)]
+if len(level2) != 3008:
+    sys.exit(f"GB2312 level 2 gave {len(level2)} characters, expected 3008")
+chars.update(level2)
+
+def big5_common():
+    out = []
+    for hi in range(0xA4, 0xC7):
+        for lo in list(range(0x40, 0x7F)) + list(range(0xA1, 0xFF)):
+            try:
+                c = bytes([hi, lo]).decode("big5")
+            except UnicodeDecodeError:
+                continue
+            if "\u4e00" <= c <= "\u9fff":
+                out.append(c)
+    return out
+
+big5 = big5_common()
+if len(big5) != 5401:
+    sys.exit(f"Big5 common hanzi gave {len(big5)} characters, expected 5401")
+chars.update(big5)
 
 def add_text_of(pattern, base):
     for path in sorted(base.glob(pattern)):

@@ -19,5 +19,8 @@ public partial class BWTalkConfigManager : ConfigInstance<BWTalkConfig>
     /// <summary>The most recently decoded table.</summary>
     public static BWTalkConfigManager Instance => _instance ?? throw new InvalidOperationException("BWTalkConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<BWTalkConfig>? _list => list;
 }

@@ -19,5 +19,8 @@ public partial class BaseTalkConfigManager : ConfigInstance<BaseTalkConfig>
     /// <summary>The most recently decoded table.</summary>
     public static BaseTalkConfigManager Instance => _instance ?? throw new InvalidOperationException("BaseTalkConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<BaseTalkConfig>? _list => list;
 }

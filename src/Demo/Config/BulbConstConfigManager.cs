@@ -19,5 +19,8 @@ public partial class BulbConstConfigManager : ConfigInstance<BulbConstConfig>
     /// <summary>The most recently decoded table.</summary>
     public static BulbConstConfigManager Instance => _instance ?? throw new InvalidOperationException("BulbConstConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<BulbConstConfig>? _list => list;
 }

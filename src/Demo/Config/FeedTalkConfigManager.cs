@@ -19,5 +19,8 @@ public partial class FeedTalkConfigManager : ConfigInstance<FeedTalkConfig>
     /// <summary>The most recently decoded table.</summary>
     public static FeedTalkConfigManager Instance => _instance ?? throw new InvalidOperationException("FeedTalkConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<FeedTalkConfig>? _list => list;
 }

@@ -23,6 +23,9 @@ public partial class GenLanguageConfigManager : ConfigInstance<GenLanguageConfig
     /// <summary>The most recently decoded table.</summary>
     public static GenLanguageConfigManager Instance => _instance ?? throw new InvalidOperationException("GenLanguageConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<GenLanguageConfig>? _list => list;
 
     public override void AfterEndInit()

@@ -23,6 +23,9 @@ public partial class LanguageConfigManager : ConfigInstance<LanguageConfig>
     /// <summary>The most recently decoded table.</summary>
     public static LanguageConfigManager Instance => _instance ?? throw new InvalidOperationException("LanguageConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<LanguageConfig>? _list => list;
 
     public override void AfterEndInit()

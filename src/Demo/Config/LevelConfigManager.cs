@@ -19,5 +19,8 @@ public partial class LevelConfigManager : ConfigInstance<LevelConfig>
     /// <summary>The most recently decoded table.</summary>
     public static LevelConfigManager Instance => _instance ?? throw new InvalidOperationException("LevelConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<LevelConfig>? _list => list;
 }

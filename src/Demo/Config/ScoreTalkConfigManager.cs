@@ -19,5 +19,8 @@ public partial class ScoreTalkConfigManager : ConfigInstance<ScoreTalkConfig>
     /// <summary>The most recently decoded table.</summary>
     public static ScoreTalkConfigManager Instance => _instance ?? throw new InvalidOperationException("ScoreTalkConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<ScoreTalkConfig>? _list => list;
 }

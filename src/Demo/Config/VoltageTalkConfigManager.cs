@@ -19,5 +19,8 @@ public partial class VoltageTalkConfigManager : ConfigInstance<VoltageTalkConfig
     /// <summary>The most recently decoded table.</summary>
     public static VoltageTalkConfigManager Instance => _instance ?? throw new InvalidOperationException("VoltageTalkConfigManager is not loaded");
 
+    /// <summary>Whether a table of this class has been decoded (a missing asset leaves it unset).</summary>
+    public static bool HasInstance => _instance != null;
+
     public override List<VoltageTalkConfig>? _list => list;
 }

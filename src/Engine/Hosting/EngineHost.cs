@@ -17,6 +17,7 @@ public abstract class EngineHost
     protected EngineHost()
     {
         World = World.Current;
+        EventSystem.For(World);
     }
 
     public World World { get; }

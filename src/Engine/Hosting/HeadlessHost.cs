@@ -9,7 +9,7 @@ namespace Nimbrel.Engine;
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    private readonly List<Action<InputState>> pendingInput = [];
+    private readonly List<PendingInput> pendingInput = [];
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -66,7 +66,13 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Changes the simulated surface size (a window resize).</summary>
     public void Resize(int width, int height) => CanvasSpace.SetSurfaceSize(width, height);
 
-    public void Enqueue(Action<InputState> change) => pendingInput.Add(change);
+    public void Enqueue(Action<InputState> change) => pendingInput.Add(new PendingInput(change, default, default, default));
+
+    /// <summary>Queues a pointer move without allocating (steady-state measurements).</summary>
+    public void QueuePointerMove(Vector2 canvas) => pendingInput.Add(new PendingInput(null, canvas, PointerButton.Count, false));
+
+    /// <summary>Queues a button change without allocating (steady-state measurements).</summary>
+    public void QueueButton(PointerButton button, bool down) => pendingInput.Add(new PendingInput(null, default, button, down));
 
     public void PointerMoveTo(Vector2 canvas) => Enqueue(s => s.SetPointerCanvas(canvas));
 
@@ -142,6 +148,20 @@ public sealed class HeadlessHost : EngineHost
 
     public void Click(Node node) => ClickAt(CenterOf(node));
 
+    /// <summary>Presses and releases within one frame, as a quick tap that fell between two polls arrives.</summary>
+    public void TapAt(Vector2 canvas, PointerButton button = PointerButton.Left)
+    {
+        Enqueue(s =>
+        {
+            s.SetPointerCanvas(canvas);
+            s.SetButton(button, true);
+            s.SetButton(button, false);
+        });
+        RunFrame();
+    }
+
+    public void Tap(Node node) => TapAt(CenterOf(node));
+
     /// <summary>Holds the pointer on a node for a while, then releases it.</summary>
     public void LongPress(Node node, double seconds)
     {
@@ -179,7 +199,19 @@ public sealed class HeadlessHost : EngineHost
     {
         for (int i = 0; i < pendingInput.Count; i++)
         {
-            pendingInput[i](input);
+            PendingInput p = pendingInput[i];
+            if (p.Change is not null)
+            {
+                p.Change(input);
+            }
+            else if (p.Button == PointerButton.Count)
+            {
+                input.SetPointerCanvas(p.Pointer);
+            }
+            else
+            {
+                input.SetButton(p.Button, p.Down);
+            }
         }
 
         pendingInput.Clear();
@@ -190,4 +222,6 @@ public sealed class HeadlessHost : EngineHost
     }
 
     protected override void AdvanceDeviceClock(double elapsedSeconds) => Clock.Advance(TimeSpan.FromSeconds(elapsedSeconds));
+
+    private readonly record struct PendingInput(Action<InputState>? Change, Vector2 Pointer, PointerButton Button, bool Down);
 }

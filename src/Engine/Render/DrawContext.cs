@@ -12,6 +12,9 @@ public sealed class DrawContext
     public float Alpha { get; internal set; } = 1f;
 
     /// <summary>Current scissor in surface pixels, or null when nothing clips.</summary>
+    /// <summary>The drawing graphic's tint, multiplied into every quad it adds.</summary>
+    public Color Tint { get; internal set; } = Color.White;
+
     public Rect? Clip => clipStack.Count > 0 ? clipStack[^1] : null;
 
     internal int NodeId { get; set; }
@@ -24,6 +27,7 @@ public sealed class DrawContext
         list.Clear();
         clipStack.Clear();
         Alpha = 1f;
+        Tint = Color.White;
         NodeId = 0;
     }
 
@@ -41,6 +45,7 @@ public sealed class DrawContext
         Vector2 uvBr,
         Color color)
     {
+        color *= Tint;
         float a = color.A * Alpha;
         if (a <= 0f)
         {

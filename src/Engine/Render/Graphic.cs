@@ -22,6 +22,12 @@ public abstract class Graphic : Behaviour
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// A colour multiplied into <see cref="Color"/> at draw time. Control transitions (button states,
+    /// toggle marks) write it, so the authored colour stays what scripts set.
+    /// </summary>
+    public Color TintColor { get; set; } = Color.White;
+
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -59,7 +59,9 @@ public sealed class UiRenderer
             if (node.GetComponentAt(i) is Graphic { Enabled: true } graphic)
             {
                 context.NodeId = node.InstanceId;
+                context.Tint = graphic.TintColor;
                 graphic.Populate(context);
+                context.Tint = Color.White;
             }
         }
 

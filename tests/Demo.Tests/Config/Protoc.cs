@@ -7,8 +7,21 @@ namespace Nimbrel.Demo.Tests.Config;
 /// <summary>Runs the protoc shipped by the Google.Protobuf.Tools package.</summary>
 internal static class Protoc
 {
-    public static string Path { get; } = typeof(Protoc).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "ProtocPath").Value!;
+    public static string Path { get; } = Executable(typeof(Protoc).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "ProtocPath").Value!);
+
+    // A package cache may have lost the execute bit; run a private copy then.
+    private static string Executable(string packaged)
+    {
+        if (OperatingSystem.IsWindows() || File.GetUnixFileMode(packaged).HasFlag(UnixFileMode.UserExecute))
+        {
+            return packaged;
+        }
+        var copy = System.IO.Path.Combine(Directory.CreateTempSubdirectory("protoc-").FullName, "protoc");
+        File.Copy(packaged, copy);
+        File.SetUnixFileMode(copy, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return copy;
+    }
 
     /// <summary>Encodes a text-format message of <paramref name="messageType"/> from <paramref name="protoFile"/>.</summary>
     public static byte[] Encode(string protoFile, string messageType, string textFormat)

@@ -27,6 +27,12 @@ public class TableAssetTests
         Assert.Equal(expected, TableSchema.Game().Select(s => s.Name));
     }
 
+    [Fact]
+    public void Every_json_file_in_the_tables_folder_is_a_table_source()
+    {
+        Assert.Empty(TableSet.StraySources(RepoPaths.Tables, TableSchema.Game()));
+    }
+
     [Theory]
     [MemberData(nameof(TableNames))]
     public void Committed_asset_matches_its_source(string tableName)

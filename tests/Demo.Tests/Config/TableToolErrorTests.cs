@@ -57,13 +57,15 @@ public class TableToolErrorTests
         try
         {
             File.WriteAllText(Path.Combine(folder, "FeedTalkConfigManager.json"), """[{ "Id": 1 }, { "Id": 1, "Text": "x" }, { "Id": 1, "Text": "y" }]""");
+            File.WriteAllText(Path.Combine(folder, "LevelConfig.json"), "[]");
 
             var error = Assert.Throws<TableSourceException>(() => TableSet.BuildAll(folder, TableSchema.Game()));
 
             Assert.Contains(error.Errors, e => e.Contains("row 1: column \"Text\": missing", StringComparison.Ordinal));
             Assert.Contains(error.Errors, e => e.Contains("row 3: column \"Id\": duplicate id 1 (first used by row 2)", StringComparison.Ordinal));
             Assert.Contains(error.Errors, e => e.EndsWith("LevelConfigManager.json: missing source of table LevelConfigManager", StringComparison.Ordinal));
-            Assert.Equal(9 + 2, error.Errors.Count);
+            Assert.Contains(error.Errors, e => e.EndsWith("LevelConfig.json: not a table source; sources are named after the table class: LevelConfigManager.json", StringComparison.Ordinal));
+            Assert.Equal(9 + 2 + 1, error.Errors.Count);
         }
         finally
         {

@@ -7,10 +7,12 @@ public sealed class Pluck : Instrument
 
     protected override void Fill(float[] b, double hz, double seconds, double vel, int sr, Rng rng)
     {
+        // Loop delay = buffer length - read offset + half a sample for the averaging filter; choose
+        // the length and offset so that it equals the period exactly (keeps the strings in tune).
         double period = sr / hz;
-        int n = Math.Max(2, (int)period);
-        double frac = period - n;
-        var line = new double[n + 1];
+        int length = Math.Max(2, (int)Math.Floor(period + 0.5));
+        double offset = length + 0.5 - period;
+        var line = new double[length];
         double lp = 0;
         for (int i = 0; i < line.Length; i++)
         {
@@ -23,7 +25,7 @@ public sealed class Pluck : Instrument
         {
             double t = (double)i / sr;
             int next = pos + 1 >= line.Length ? 0 : pos + 1;
-            double cur = line[pos] * (1 - frac) + line[next] * frac;
+            double cur = line[pos] * (1 - offset) + line[next] * offset;
             double damping = t > seconds ? 0.95 : 0.996;
             line[pos] = damping * 0.5 * (cur + prev);
             prev = cur;

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Nimbrel.Desktop;
+using Nimbrel.Engine;
+
+namespace Bulb;
+
+/// <summary>Starts the chosen host, shows the first scene and runs it to the end.</summary>
+internal static class AppRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+
+    public static int Run(AppOptions options)
+    {
+        if (options.DataDir is not null)
+        {
+            EngineApplication.DataPath = options.DataDir;
+        }
+
+        EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        string? content = ContentLocator.Find();
+        if (content is null)
+        {
+            EngineConsole.Warning("content folder not found; set " + ContentLocator.ContentDirVariable);
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
+        }
+        finally
+        {
+            EngineConsole.CloseLogFile();
+        }
+    }
+
+    private static int RunWindow(AppOptions options, string? content)
+    {
+        if (!DisplayProbe.IsDisplayAvailable(out string reason))
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            EngineConsole.Log($"display probe: {reason}");
+            return ExitFailure;
+        }
+
+        World.Reset();
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            IconPath = ContentLocator.FindIcon(content),
+            ShaderDirectory = content is null ? null : Path.Combine(content, "shaders"),
+        });
+        FirstScene.Build(content);
+        host.Run(options.Frames, options.Screenshot);
+        if (options.Frames > 0)
+        {
+            Report(host.FrameTimes);
+        }
+
+        return EngineApplication.ExitCode;
+    }
+
+    private static int RunHeadless(AppOptions options, string? content)
+    {
+        if (options.Screenshot is not null)
+        {
+            Console.Error.WriteLine("screenshots need the window");
+            return ExitFailure;
+        }
+
+        World.Reset();
+        var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FrameSeconds = 1.0 / Math.Max(1, EngineApplication.TargetFrameRate),
+        });
+        FirstScene.Build(content);
+        if (options.Frames > 0)
+        {
+            host.RunFrames(options.Frames);
+        }
+        else
+        {
+            RunHeadlessRealTime(host);
+        }
+
+        host.Stop();
+        return EngineApplication.ExitCode;
+    }
+
+    /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
+    private static void RunHeadlessRealTime(HeadlessHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        double next = 0;
+        while (!host.IsStopped)
+        {
+            int fps = Math.Max(1, EngineApplication.TargetFrameRate);
+            host.FrameSeconds = 1.0 / fps;
+            if (!host.RunFrame())
+            {
+                break;
+            }
+
+            next += host.FrameSeconds;
+            double wait = next - watch.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+            else
+            {
+                next = watch.Elapsed.TotalSeconds;
+            }
+        }
+    }
+
+    private static void Report(FrameTimes times)
+    {
+        using var self = Process.GetCurrentProcess();
+        EngineConsole.Log(string.Create(
+            CultureInfo.InvariantCulture,
+            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB"));
+    }
+
+    private static void RequestQuit(PosixSignalContext context)
+    {
+        // Quit through the host loop so scripts get their quit call and data is saved.
+        context.Cancel = true;
+        EngineApplication.Quit();
+    }
+}

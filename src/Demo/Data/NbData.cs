@@ -1,0 +1,125 @@
+namespace Nimbrel;
+
+/// <summary>
+/// The player's progress: the two wicks, the current day, the run's and the best scores, the
+/// marks for the next talk screen and the ending progress. Every operation saves at once.
+/// </summary>
+public sealed class NbData : UserData
+{
+    private const int Days = 5;
+
+    public int True_Wick { get; private set; }
+
+    public int False_Wick { get; private set; }
+
+    public int Level { get; private set; }
+
+    public int[]? ScoringList { get; private set; }
+
+    public int[]? MoreScoringList { get; private set; }
+
+    public int[]? TalkBiaoJi { get; private set; }
+
+    public int EndInt { get; private set; }
+
+    public int[] GetScoringList()
+    {
+        ScoringList ??= new int[Days];
+        UserDataHelper.Save();
+        return ScoringList;
+    }
+
+    public int[] GetMoreScoringList()
+    {
+        MoreScoringList ??= new int[Days];
+        UserDataHelper.Save();
+        return MoreScoringList;
+    }
+
+    public int[] GetTalkBiaoJi()
+    {
+        TalkBiaoJi ??= new int[2];
+        UserDataHelper.Save();
+        return TalkBiaoJi;
+    }
+
+    public void ReleaseTalkBiaoJi()
+    {
+        TalkBiaoJi = new int[2];
+        UserDataHelper.Save();
+    }
+
+    public void AddTalkBiaoJi(int[] x)
+    {
+        TalkBiaoJi = x;
+        UserDataHelper.Save();
+    }
+
+    public void SetScoring(int cur, int num)
+    {
+        ScoringList ??= new int[Days];
+        ScoringList[cur] = num;
+        UserDataHelper.Save();
+    }
+
+    public void AddWick(int num)
+    {
+        var bulb = BulbConstConfigManager.Instance.Get(1);
+        int t = bulb.MaxTrue_Wick;
+        int f = bulb.MaxFalse_Wick;
+        True_Wick = Math.Clamp(True_Wick + num, -t, t);
+        False_Wick = Math.Clamp(False_Wick + num, 0, f);
+        UserDataHelper.Save();
+    }
+
+    public void AddLevel()
+    {
+        Level++;
+        UserDataHelper.Save();
+    }
+
+    public void ReLevel()
+    {
+        Level = 5;
+        UserDataHelper.Save();
+    }
+
+    public void AddEndint()
+    {
+        EndInt++;
+        UserDataHelper.Save();
+    }
+
+    public void ReEndint()
+    {
+        EndInt = 0;
+        UserDataHelper.Save();
+    }
+
+    /// <summary>Starts a fresh run; the best scores and talk marks stay.</summary>
+    public void Resume()
+    {
+        ScoringList = new int[Days];
+        EndInt = 0;
+        Level = 0;
+        True_Wick = 2;
+        False_Wick = 2;
+        UserDataHelper.Save();
+    }
+
+    /// <summary>Folds the run's scores into the best scores, then starts a fresh run.</summary>
+    public void EndGame()
+    {
+        var run = ScoringList ?? throw new InvalidOperationException("EndGame needs the run's scores");
+        MoreScoringList ??= new int[Days];
+        for (int i = 0; i < Days; i++)
+        {
+            if (MoreScoringList[i] < run[i])
+            {
+                MoreScoringList[i] = run[i];
+            }
+        }
+
+        Resume();
+    }
+}

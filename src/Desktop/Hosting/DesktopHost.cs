@@ -1,0 +1,352 @@
+using System.Diagnostics;
+using System.Numerics;
+using Nimbrel.Engine;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace Nimbrel.Desktop;
+
+/// <summary>
+/// The engine's host loop in a raylib window: window, GPU drawing of the draw list, OS input into
+/// the input state, the audio device and frame pacing at <see cref="EngineApplication.TargetFrameRate"/>.
+/// Closing the window stops the host exactly as a quit request does.
+/// </summary>
+public sealed unsafe class DesktopHost : EngineHost, IDisposable
+{
+    private static readonly PointerButton[] EngineButtons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
+    private static readonly MouseButton[] RaylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    // X button numbers for left, right, middle.
+    private static readonly int[] XButtons = [1, 3, 2];
+
+    private readonly DrawListRenderer renderer;
+    private readonly RawButtonListener rawButtons;
+    private readonly bool[] keyPressedThisFrame = new bool[(int)Key.Count];
+    private bool windowOpen;
+    private bool wasFocused = true;
+    private bool swallowEnter;
+    private string? capturePath;
+
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when there is no display.</summary>
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        options ??= new DesktopHostOptions();
+        if (!DisplayProbe.IsDisplayAvailable(out string reason))
+        {
+            throw new NoDisplayException($"{DisplayProbe.NoDisplayMessage} ({reason})");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        byte[] title = Utf8Text.Terminated(options.Title);
+        fixed (byte* t = title)
+        {
+            Raylib.InitWindow(
+                Math.Max(DesktopHostOptions.MinWidth, options.Width),
+                Math.Max(DesktopHostOptions.MinHeight, options.Height),
+                (sbyte*)t);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be created (no OpenGL 3.3?)");
+        }
+
+        windowOpen = true;
+        Raylib.SetWindowMinSize(DesktopHostOptions.MinWidth, DesktopHostOptions.MinHeight);
+
+        // Escape is the game's Cancel button, not a way out.
+        Raylib.SetExitKey(RlKey.Null);
+
+        // Pacing is ours, so frame work can be measured apart from the wait.
+        Raylib.SetTargetFPS(0);
+        SetIcon(options.IconPath);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        renderer = new DrawListRenderer(options.ShaderDirectory);
+        rawButtons = RawButtonListener.Open(Environment.GetEnvironmentVariable("DISPLAY"));
+        Audio = options.Audio ? RaylibAudioDevice.Open() : RaylibAudioDevice.Silent();
+        EngineTime.Clock = SystemClock.Instance;
+        CanvasSpace.SetSurfaceSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public RaylibAudioDevice Audio { get; }
+
+    public FrameTimes FrameTimes { get; } = new();
+
+    /// <summary>GPU textures currently held (diagnostics and tests).</summary>
+    public int GpuTextureCount => renderer.Textures.Count;
+
+    public bool GrayShaderLoaded => renderer.GrayShaderLoaded;
+
+    /// <summary>Whether fast taps can be recovered (X raw input is available).</summary>
+    public bool RawInputAvailable => rawButtons.IsAvailable;
+
+    /// <summary>
+    /// Runs until the window closes or a quit is requested; with <paramref name="maxFrames"/> &gt; 0
+    /// stops after that many frames (saving <paramref name="screenshotPath"/> from the last one).
+    /// </summary>
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        long freq = Stopwatch.Frequency;
+        long last = Stopwatch.GetTimestamp();
+        int frames = 0;
+        while (!IsStopped)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Stop();
+                break;
+            }
+
+            long start = Stopwatch.GetTimestamp();
+            double elapsed = (start - last) / (double)freq;
+            last = start;
+            if (maxFrames > 0 && frames == maxFrames - 1)
+            {
+                capturePath = screenshotPath;
+            }
+
+            bool running = Step(elapsed);
+            frames++;
+            long end = Stopwatch.GetTimestamp();
+            FrameTimes.Add((end - start) * 1000.0 / freq);
+            if (!running)
+            {
+                break;
+            }
+
+            if (maxFrames > 0 && frames >= maxFrames)
+            {
+                Stop();
+                break;
+            }
+
+            Pace(start, freq);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!IsStopped)
+        {
+            Stop();
+        }
+
+        CloseWindow();
+    }
+
+    protected override void PollInput(InputState input)
+    {
+        // raylib polled the OS at the end of the previous frame (inside EndDrawing).
+        CanvasSpace.SetSurfaceSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
+        if (wasFocused && !focused)
+        {
+            // Releases would go to another window; do not leave keys or buttons stuck down.
+            input.ReleaseAll();
+        }
+
+        wasFocused = focused;
+        HandleWindowKeys();
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        input.SetPointer(mouse);
+        bool onWindow = Raylib.IsCursorOnScreen();
+        input.PointerPresent = onWindow;
+        rawButtons.Drain();
+        bool useRaw = rawButtons.IsAvailable && onWindow;
+
+        for (int i = 0; i < EngineButtons.Length; i++)
+        {
+            bool down = Raylib.IsMouseButtonDown(RaylibButtons[i]);
+            bool pressed = Raylib.IsMouseButtonPressed(RaylibButtons[i]) || (useRaw && rawButtons.PressesOf(XButtons[i]) > 0);
+            EdgeRecovery.ApplyButton(input, EngineButtons[i], down, pressed);
+        }
+
+        // The back side button is GLFW's button 4 (X button 8), which raylib calls Side.
+        bool backDown = Raylib.IsMouseButtonDown(MouseButton.Side) || Raylib.IsMouseButtonDown(MouseButton.Back);
+        bool backPressed = Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back)
+            || (useRaw && rawButtons.PressesOf(8) > 0);
+        EdgeRecovery.ApplyButton(input, PointerButton.Back, backDown, backPressed);
+
+        if (useRaw)
+        {
+            // raylib keeps only the last wheel event of a frame; raw presses count every notch.
+            int up = rawButtons.PressesOf(4), downNotches = rawButtons.PressesOf(5);
+            int left = rawButtons.PressesOf(6), right = rawButtons.PressesOf(7);
+            input.AddWheel(new Vector2(right - left, up - downNotches));
+        }
+        else
+        {
+            input.AddWheel(Raylib.GetMouseWheelMoveV());
+        }
+
+        PollKeys(input);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            AddCodepoint(input, c);
+        }
+    }
+
+    protected override void Present(DrawList drawList)
+    {
+        Audio.Update();
+        Raylib.BeginDrawing();
+
+        // Letterbox bars are whatever the canvas does not cover.
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        renderer.Render(drawList);
+        if (capturePath is not null)
+        {
+            string path = capturePath;
+            capturePath = null;
+            ScreenCapture.SaveBackBuffer(path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    protected override void OnStopped() => CloseWindow();
+
+    private static void AddCodepoint(InputState input, int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            input.AddText((char)codepoint);
+            return;
+        }
+
+        if (codepoint <= 0x10FFFF)
+        {
+            int v = codepoint - 0x10000;
+            input.AddText((char)(0xD800 + (v >> 10)));
+            input.AddText((char)(0xDC00 + (v & 0x3FF)));
+        }
+    }
+
+    private static void SetIcon(string? iconPath)
+    {
+        if (string.IsNullOrEmpty(iconPath) || !File.Exists(iconPath))
+        {
+            return;
+        }
+
+        byte[] p = Utf8Text.Terminated(iconPath);
+        Image icon;
+        fixed (byte* pp = p)
+        {
+            icon = Raylib.LoadImage((sbyte*)pp);
+        }
+
+        if (icon.Data == null)
+        {
+            EngineConsole.Warning($"cannot load window icon '{iconPath}'");
+            return;
+        }
+
+        Raylib.ImageFormat(&icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt);
+        bool altEnter = alt && Raylib.IsKeyPressed(RlKey.Enter);
+        if (altEnter)
+        {
+            // The Enter of Alt+Enter belongs to the window, not to the game's Submit.
+            swallowEnter = true;
+        }
+
+        if (altEnter || Raylib.IsKeyPressed(RlKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void PollKeys(InputState input)
+    {
+        Array.Clear(keyPressedThisFrame);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            Key k = RaylibKeyMap.FromRaylib(code);
+            if (k != Key.None)
+            {
+                keyPressedThisFrame[(int)k] = true;
+            }
+        }
+
+        if (swallowEnter && !Raylib.IsKeyDown(RlKey.Enter))
+        {
+            swallowEnter = false;
+            keyPressedThisFrame[(int)Key.Enter] = false;
+        }
+
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            Key key = (Key)i;
+            if (key == Key.Enter && swallowEnter)
+            {
+                continue;
+            }
+
+            bool down = Raylib.IsKeyDown(RaylibKeyMap.ToRaylib(key)) || (key == Key.Enter && Raylib.IsKeyDown(RlKey.KpEnter));
+            EdgeRecovery.ApplyKey(input, key, down, keyPressedThisFrame[i]);
+        }
+    }
+
+    private void Pace(long frameStart, long freq)
+    {
+        int fps = EngineApplication.TargetFrameRate;
+        if (fps <= 0)
+        {
+            return;
+        }
+
+        long due = frameStart + (freq / fps);
+        while (true)
+        {
+            long left = due - Stopwatch.GetTimestamp();
+            if (left <= 0)
+            {
+                return;
+            }
+
+            double ms = left * 1000.0 / freq;
+            if (ms > 1.5)
+            {
+                Thread.Sleep((int)(ms - 1.0));
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    private void CloseWindow()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        windowOpen = false;
+        renderer.Dispose();
+        rawButtons.Dispose();
+        Audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

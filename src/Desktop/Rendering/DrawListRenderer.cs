@@ -1,0 +1,127 @@
+using Nimbrel.Engine;
+using Raylib_cs;
+
+namespace Nimbrel.Desktop;
+
+/// <summary>
+/// Executes a frame's draw list with rlgl: each quad goes out with its own four corners (so folded
+/// or sheared cards keep their shape), colours and texels premultiplied, clip push/pop as nested
+/// scissor boxes, and the grey program for materials that ask for it.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly GpuTextureCache textures = new();
+    private readonly GrayShader gray;
+    private int frame;
+
+    public DrawListRenderer(string? shaderDirectory)
+    {
+        gray = GrayShader.Load(shaderDirectory);
+    }
+
+    public GpuTextureCache Textures => textures;
+
+    public bool GrayShaderLoaded => gray.IsLoaded;
+
+    /// <summary>Draws the list into the current target; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(DrawList list)
+    {
+        // Mirrored or folded-over quads reverse their winding; UI draws both faces.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        bool grayActive = false;
+        int clipDepth = 0;
+        ReadOnlySpan<DrawCommand> commands = list.AsSpan();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Quad:
+                    bool wantGray = gray.IsLoaded && c.Material is { IsGray: true };
+                    if (wantGray != grayActive)
+                    {
+                        if (wantGray)
+                        {
+                            Raylib.BeginShaderMode(gray.Shader);
+                        }
+                        else
+                        {
+                            Raylib.EndShaderMode();
+                        }
+
+                        grayActive = wantGray;
+                    }
+
+                    DrawQuad(in c);
+                    break;
+                case DrawCommandKind.ClipPush:
+                    clipDepth++;
+                    Scissor(c.Clip);
+                    break;
+                case DrawCommandKind.ClipPop:
+                    clipDepth = Math.Max(0, clipDepth - 1);
+                    if (clipDepth > 0)
+                    {
+                        Scissor(c.Clip);
+                    }
+                    else
+                    {
+                        Raylib.EndScissorMode();
+                    }
+
+                    break;
+            }
+        }
+
+        if (grayActive)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        if (clipDepth > 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.EndBlendMode();
+        Rlgl.SetTexture(0);
+
+        // Destroyed textures are rare; a sweep a second keeps the per-frame cost flat.
+        if (++frame % 60 == 0)
+        {
+            textures.Sweep();
+        }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        gray.Dispose();
+    }
+
+    private static void Scissor(Rect clip)
+    {
+        (int x, int y, int w, int h) = PixelOps.ScissorBox(clip);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        uint id = textures.Resolve(c.Texture ?? Engine.Texture2D.White);
+        (byte r, byte g, byte b, byte a) = PixelOps.PremultipliedBytes(c.Color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(c.Uv0.X, c.Uv0.Y);
+        Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Rlgl.TexCoord2f(c.Uv1.X, c.Uv1.Y);
+        Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.TexCoord2f(c.Uv2.X, c.Uv2.Y);
+        Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Rlgl.TexCoord2f(c.Uv3.X, c.Uv3.Y);
+        Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+        Rlgl.End();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Nimbrel.Engine;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+    None,
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+/// <summary>Finishes an object that a deserializer built.</summary>
+public interface IDeserialize
+{
+    void Deserialize();
+}

@@ -1,0 +1,6 @@
+namespace Nimbrel;
+
+public interface IDestroySystem : ISystemType, IObjectType
+{
+    void Run(object obj);
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+/// <summary>Wants a call every fixed step.</summary>
+public interface IFixedUpdate
+{
+    void FixedUpdate();
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+public interface IObjectType
+{
+    /// <summary>The class or interface the system serves.</summary>
+    Type GetObjectType();
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+public interface ISystemType
+{
+    /// <summary>The system kind, for example <see cref="IDestroySystem"/>.</summary>
+    Type GetSystemType();
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+/// <summary>Wants a call every frame.</summary>
+public interface IUpdate
+{
+    void Update();
+}

@@ -1,0 +1,105 @@
+namespace Nimbrel;
+
+/// <summary>
+/// Base of every framework object with a lifecycle. <see cref="TagId"/> is the generation of the
+/// current life: async code records it before an await and stops when it changed afterwards.
+/// </summary>
+public abstract class NObject : IDisposable
+{
+    private bool isAwake;
+    private bool isFromPool;
+    private bool setFromPool;
+    private long beforeTagId;
+    private Action? _onDisposed;
+
+    public long TagId { get; set; }
+
+    public bool IsDisposed => TagId == 0;
+
+    internal bool IsAwakeFlag => isAwake;
+
+    internal bool IsFromPoolFlag => isFromPool;
+
+    internal long BeforeTagId
+    {
+        get => beforeTagId;
+        set => beforeTagId = value;
+    }
+
+    public virtual void Dispose()
+    {
+        if (TagId == 0) return;
+        isAwake = false;
+        beforeTagId = TagId;
+        TagId = 0;
+
+        if (this is IEvent && EventManager.Instance != null) EventManager.Instance.RemoveTarget(this);
+
+        var callbacks = _onDisposed;
+        _onDisposed = null;
+        if (callbacks != null)
+        {
+            try
+            {
+                callbacks();
+            }
+            catch (Exception e)
+            {
+                Log.Error(e);
+            }
+        }
+
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e);
+        }
+
+        if (this is IDestroy destroy && EventManager.Instance != null) EventManager.Instance.Destroy(destroy);
+
+        if (isFromPool) ObjectPool.Instance.Recycle(this);
+        setFromPool = false;
+    }
+
+    /// <summary>The start hook; runs once per life, before any initialiser.</summary>
+    protected virtual void OnStart() => AddEvent();
+
+    /// <summary>The clean-up hook; pooled classes reset their own state here.</summary>
+    protected virtual void OnDestroy()
+    {
+    }
+
+    public void Awake() => ObjectFactory.Awake(this);
+
+    public void SetFromPool(bool fromPool)
+    {
+        if (setFromPool) return;
+        setFromPool = true;
+        isFromPool = fromPool;
+    }
+
+    public void AddEvent()
+    {
+        if (this is IEvent && EventManager.Instance != null) EventManager.Instance.AddTarget(this);
+    }
+
+    public void AddOnDisposed(Action? callback)
+    {
+        if (callback != null) _onDisposed += callback;
+    }
+
+    public void RemoveOnDisposed(Action? callback) => _onDisposed -= callback;
+
+    public void ClearOnDisposed() => _onDisposed = null;
+
+    /// <summary>Starts a new life: next generation (skipping 0), then the start hook.</summary>
+    internal void AwakeInternal()
+    {
+        isAwake = true;
+        TagId = beforeTagId == -1 ? 1 : beforeTagId + 1;
+        OnStart();
+    }
+}

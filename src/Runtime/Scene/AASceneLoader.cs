@@ -1,0 +1,6 @@
+namespace Nimbrel;
+
+/// <summary>Loads scenes from the asset catalogue. Not built yet.</summary>
+public sealed class AASceneLoader : SceneLoader
+{
+}

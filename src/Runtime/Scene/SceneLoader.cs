@@ -1,0 +1,10 @@
+namespace Nimbrel;
+
+/// <summary>A pluggable scene loader.</summary>
+public abstract class SceneLoader : IDisposable
+{
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Nimbrel;
+
+public interface IWaitDestroy
+{
+    void Destroy();
+}

@@ -1,0 +1,6 @@
+namespace Nimbrel;
+
+/// <summary>Panel registrations. Not built yet.</summary>
+public sealed class UIEventManager : CommonObject
+{
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+public enum JsonFormatting
+{
+    None,
+    Indented,
+}

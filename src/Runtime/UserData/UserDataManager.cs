@@ -1,0 +1,216 @@
+using System.Globalization;
+using Nimbrel.Engine;
+
+namespace Nimbrel;
+
+/// <summary>
+/// Owns the user-data tree: loads it at boot, saves it under "USERARCHIVES" when asked and on a
+/// repeating timer restarted by every save, and saves a last time when destroyed. A save carries a
+/// sequence number; a save that finishes after a newer one was stored is dropped.
+/// </summary>
+public sealed class UserDataManager : CommonObject
+{
+    public const string UserArchiveKey = "USERARCHIVES";
+
+    /// <summary>Prefix of the key under which an unreadable save is kept before a fresh user replaces it.</summary>
+    public const string BrokenArchiveKeyPrefix = "USERARCHIVES_BROKEN_";
+
+    private User? user;
+    private Func<User> createUser = DefaultCreateUser;
+    private long saveInterval = 60000;
+    private long timerId;
+    private int archiveId;
+
+    public User? MyUser => user;
+
+    public long SaveInterval => saveInterval;
+
+    /// <summary>Sequence number of the next save to be stored (tests).</summary>
+    public int ArchiveId => archiveId;
+
+    private Preferences? store;
+
+    /// <summary>The preference store the save goes to; the engine's shared store unless set.</summary>
+    public Preferences Store
+    {
+        get => store ?? Preferences.Shared;
+        set => store = value;
+    }
+
+    public override void Init()
+    {
+        createUser = DefaultCreateUser;
+    }
+
+    public void SetCreateUser(Func<User>? create) => createUser = create ?? DefaultCreateUser;
+
+    public void SetSaveInterval(long interval)
+    {
+        saveInterval = interval;
+        RestartTimer();
+    }
+
+    public async NbTask LoadAsync()
+    {
+        long tag = TagId;
+        if (Store.TryGetString(UserArchiveKey, out string text))
+        {
+            User? loaded = null;
+            try
+            {
+                loaded = await ParseOnWorker(text);
+            }
+            catch (Exception e)
+            {
+                KeepBrokenArchive(text, e);
+            }
+
+            if (tag != TagId)
+            {
+                loaded?.Dispose();
+                return;
+            }
+
+            if (loaded != null)
+            {
+                user = loaded;
+                ObjectHelper.Deserialize(loaded);
+            }
+        }
+
+        user ??= createUser();
+        RestartTimer();
+    }
+
+    public void Save()
+    {
+        RestartTimer();
+        SaveNow();
+    }
+
+    public async NbTask SaveAsync()
+    {
+        RestartTimer();
+        if (user == null)
+        {
+            return;
+        }
+
+        // The tree may change on the main thread at any time, so the text is encoded here, where
+        // nothing else runs, and only the store waits for the next drain of the main-thread queue.
+        int number = archiveId;
+        string text = UserDataJson.Write(user);
+        long tag = TagId;
+        await NextDrain();
+        if (tag == TagId)
+        {
+            StoreText(text, number);
+        }
+    }
+
+    public override void Destroy()
+    {
+        SaveNow();
+        base.Destroy();
+        if (TimerManager.Instance != null && !TimerManager.Instance.IsDisposed && timerId > 0)
+        {
+            TimerManager.Instance.RemoveTimerId(ref timerId);
+        }
+
+        timerId = 0;
+        user?.Dispose();
+        user = null;
+    }
+
+    private static User DefaultCreateUser() => UserData.Create<User>();
+
+    private void SaveNow()
+    {
+        if (user == null || user.IsDisposed)
+        {
+            return;
+        }
+
+        StoreText(UserDataJson.Write(user), archiveId);
+    }
+
+    private void StoreText(string text, int number)
+    {
+        if (number != archiveId)
+        {
+            return;
+        }
+
+        archiveId++;
+        Store.SetString(UserArchiveKey, text);
+        if (!Store.Save())
+        {
+            Log.Error("存档写入失败: " + Store.FilePath);
+        }
+    }
+
+    private void RestartTimer()
+    {
+        var timers = TimerManager.Instance;
+        if (timers == null || timers.IsDisposed)
+        {
+            return;
+        }
+
+        if (timerId > 0)
+        {
+            timers.RemoveTimerId(ref timerId);
+        }
+
+        timerId = timers.StartRepeatedTimer(saveInterval, () => SaveAsync().Coroutine());
+    }
+
+    // A save that cannot be read is never thrown away: it is kept under its own key and the player
+    // starts with a fresh record instead of being locked out of the game.
+    private void KeepBrokenArchive(string text, Exception e)
+    {
+        string key = BrokenArchiveKeyPrefix + EngineTime.Clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        Store.SetString(key, text);
+        Store.Save();
+        Log.Error($"存档无法读取，已另存为 {key}，以新存档开始: {e.Message}");
+    }
+
+    private static NbTask<User> ParseOnWorker(string text)
+    {
+        var task = NbTask<User>.Create(true);
+        var context = ThreadSynchronizationContext.Instance;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            User? parsed = null;
+            Exception? error = null;
+            try
+            {
+                parsed = UserDataJson.ReadUser(text);
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+
+            context.Post(() =>
+            {
+                if (error != null)
+                {
+                    task.SetException(error);
+                }
+                else
+                {
+                    task.SetResult(parsed!);
+                }
+            });
+        });
+        return task;
+    }
+
+    private static NbTask NextDrain()
+    {
+        var task = NbTask.Create(true);
+        ThreadSynchronizationContext.Instance.PostNext(task.SetResult);
+        return task;
+    }
+}
