@@ -1,0 +1,428 @@
+using StbImageSharp;
+
+namespace Nimbrel.Engine;
+
+/// <summary>The load pipeline: file work (any thread), then object creation and linking (main thread).</summary>
+public sealed partial class AssetCatalogue
+{
+    private readonly List<Job> jobs = [];
+    private bool? waitForFileWork;
+    private readonly HashSet<AssetEntry> linking = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Job> dueJobs = [];
+    private readonly List<(AssetOperation Op, object? Result, string? Error)> pending = [];
+    private readonly List<(AssetOperation Op, object? Result, string? Error)> duePending = [];
+
+    /// <summary>
+    /// When true, a frame waits for file work requested in an earlier frame, so every completion
+    /// lands exactly one frame after its request (deterministic headless runs). Defaults to true
+    /// on a virtual clock (the headless host) and false otherwise; set it to override.
+    /// </summary>
+    public bool WaitForFileWork
+    {
+        get => waitForFileWork ?? EngineTime.Clock is VirtualClock;
+        set => waitForFileWork = value;
+    }
+
+    /// <summary>Operations still running (for tests and loading screens).</summary>
+    public int PendingOperationCount => jobs.Count + pending.Count;
+
+    /// <summary>Delivers finished loads whose request came in an earlier frame.</summary>
+    public void Tick(FramePhase phase)
+    {
+        if (jobs.Count == 0 && pending.Count == 0)
+        {
+            return;
+        }
+
+        int frame = EngineTime.FrameCount;
+        bool wait = WaitForFileWork;
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            Job j = jobs[i];
+            if (wait && j.Op.StartFrame < frame && !j.Task.IsCompleted)
+            {
+                // Prepare never throws; the result carries any failure.
+                ((IAsyncResult)j.Task).AsyncWaitHandle.WaitOne();
+            }
+
+            if (j.Task.IsCompleted && j.Op.StartFrame < frame)
+            {
+                dueJobs.Add(j);
+                jobs.RemoveAt(i--);
+            }
+        }
+
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Op.StartFrame < frame)
+            {
+                duePending.Add(pending[i]);
+                pending.RemoveAt(i--);
+            }
+        }
+
+        // Completion callbacks may start new loads; those land in the live lists for a later frame.
+        for (int i = 0; i < dueJobs.Count; i++)
+        {
+            Finish(dueJobs[i]);
+        }
+
+        for (int i = 0; i < duePending.Count; i++)
+        {
+            duePending[i].Op.Complete(duePending[i].Result, duePending[i].Error);
+        }
+
+        dueJobs.Clear();
+        duePending.Clear();
+    }
+
+    private AssetOperation StartLoad(Dictionary<string, AssetEntry> index, string key, Type type, AssetOperation op, string what)
+    {
+        if (string.IsNullOrEmpty(key) || !index.TryGetValue(key, out AssetEntry? e))
+        {
+            Fail(op, $"{what} '{key}' of type {type.Name} was not found.");
+            return op;
+        }
+
+        if (!CanProduce(e, type))
+        {
+            Fail(op, $"{what} '{key}' is a {e.KindName} ('{Describe(e)}'); it cannot be loaded as {type.Name}.");
+            return op;
+        }
+
+        if (e.Loaded && e.Find(type) is { } ready)
+        {
+            e.RefCount++;
+            pending.Add((op, ready, null));
+            return op;
+        }
+
+        var progress = new ProgressCounter();
+        op.SetProgressSource(progress.Fraction);
+        bool typed = NeedsTypedLoader(e, type);
+        Task<Prepared> task = Task.Run(() => Prepare(e, type, typed, progress));
+        jobs.Add(new Job(op, e, type, task, what));
+        return op;
+    }
+
+    private void Fail(AssetOperation op, string message)
+    {
+        EngineConsole.Error(message);
+        pending.Add((op, null, message));
+    }
+
+    private void Finish(Job j)
+    {
+        (object? result, string? error) = Materialize(j.Task.Result);
+        if (error is null)
+        {
+            j.Entry.RefCount++;
+        }
+        else
+        {
+            error = $"{j.What} '{j.Entry.Key}' ({j.Type.Name}) failed to load: {error}";
+            EngineConsole.Error(error);
+        }
+
+        j.Op.Complete(result, error);
+    }
+
+    private bool IsBusy(AssetEntry e)
+    {
+        foreach (Job j in jobs)
+        {
+            if (j.Entry == e)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>File work for an entry and, for templates and scenes, for the assets they name. Safe off the main thread.</summary>
+    private Prepared Prepare(AssetEntry e, Type type, bool typed, ProgressCounter? progress, HashSet<AssetEntry>? visiting = null)
+    {
+        var p = new Prepared(e, type);
+        progress?.Add();
+        try
+        {
+            if (!e.Loaded)
+            {
+                p.Payload = ReadPayload(e, p);
+            }
+
+            if (typed)
+            {
+                TypedLoader l = Loaders.Find(type, e.Extension, e.Folder)!;
+                p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes ??= File.ReadAllBytes(e.FilePath)));
+            }
+
+            IEnumerable<TemplateDefinition>? trees = p.Payload switch
+            {
+                TemplateDefinition t => [t],
+                List<TemplateDefinition> s => s,
+                _ => null,
+            };
+            if (trees is not null)
+            {
+                visiting ??= new HashSet<AssetEntry>(ReferenceEqualityComparer.Instance) { e };
+                foreach (TemplateDefinition t in trees)
+                {
+                    foreach (AssetValue a in t.Assets)
+                    {
+                        if (keyed.TryGetValue(a.Key, out AssetEntry? dep) && !dep.Loaded && visiting.Add(dep))
+                        {
+                            // Not loaded, so it has no typed products yet either.
+                            bool depTyped = dep.BuiltInTypeFor(a.Type) is null && dep.Kind != AssetKind.Custom;
+                            p.Dependencies.Add(Prepare(dep, a.Type, depTyped, progress, visiting));
+                        }
+                    }
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            p.Error = ex;
+        }
+
+        progress?.Done();
+        return p;
+    }
+
+    private object? ReadPayload(AssetEntry e, Prepared p)
+    {
+        switch (e.Kind)
+        {
+            case AssetKind.AudioClip:
+                using (FileStream fs = File.OpenRead(e.FilePath))
+                {
+                    return AudioHeaderReader.Read(fs);
+                }
+
+            case AssetKind.Material:
+                return null;
+        }
+
+        byte[] bytes = p.Bytes = File.ReadAllBytes(e.FilePath);
+        switch (e.Kind)
+        {
+            case AssetKind.Texture:
+                return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            case AssetKind.Template:
+                return TemplateParser.ParseTemplate(bytes, e.FilePath, Components, this);
+            case AssetKind.Scene:
+                return TemplateParser.ParseScene(bytes, e.FilePath, Components, this);
+            case AssetKind.Shader:
+                string vertex = Path.ChangeExtension(e.FilePath, ".vs");
+                string vertexAlt = Path.ChangeExtension(e.FilePath, ".vert");
+                string? vs = File.Exists(vertex) ? File.ReadAllText(vertex) : File.Exists(vertexAlt) ? File.ReadAllText(vertexAlt) : null;
+                return (System.Text.Encoding.UTF8.GetString(bytes), vs);
+            case AssetKind.Custom:
+                return e.CustomLoader!.Create(new AssetSource(e.Key, e.FilePath, bytes));
+            default:
+                return bytes;
+        }
+    }
+
+    /// <summary>Creates the objects of a prepared entry (and its dependencies) on the main thread.</summary>
+    private (object? Result, string? Error) Materialize(Prepared p)
+    {
+        foreach (Prepared d in p.Dependencies)
+        {
+            Materialize(d);
+        }
+
+        AssetEntry e = p.Entry;
+        if (p.Error is not null)
+        {
+            return (null, Message(p.Error));
+        }
+
+        if (!e.Loaded)
+        {
+            if (p.Payload is null && e.Kind != AssetKind.Material)
+            {
+                // Another load finished this entry and it was unloaded since; read it again.
+                Prepared again = Prepare(e, p.Type, NeedsTypedLoader(e, p.Type), null);
+                return again.Error is null ? Materialize(again) : (null, Message(again.Error));
+            }
+
+            if (CreateProducts(e, p.Payload) is { } linkError)
+            {
+                return (null, linkError);
+            }
+        }
+
+        object? result = e.Find(p.Type);
+        if (result is null)
+        {
+            object? typed = p.Typed;
+            if (typed is null)
+            {
+                Prepared more = Prepare(e, p.Type, typed: true, null);
+                if (more.Error is not null)
+                {
+                    return (null, Message(more.Error));
+                }
+
+                typed = more.Typed;
+            }
+
+            if (typed is null)
+            {
+                return (null, $"no loader makes {p.Type.Name} from '{e.FilePath}'");
+            }
+
+            e.Products.Add(typed);
+            owners[typed] = e;
+            result = typed;
+        }
+
+        return (result, null);
+    }
+
+    private string? CreateProducts(AssetEntry e, object? payload)
+    {
+        var made = new List<object>();
+        switch (payload)
+        {
+            case ImageResult img:
+                var tex = new Texture2D(e.Key, img.Width, img.Height, img.Data);
+                made.Add(new Sprite(e.Key, tex, border: borders.GetValueOrDefault(e.Key)));
+                made.Add(tex);
+                break;
+            case AudioHeader h:
+                made.Add(new AudioClip(e.Key, h.Format, h.Channels, h.Frequency, h.SampleCount, e.FilePath));
+                break;
+            case TemplateDefinition t:
+                if (Link([t], e) is { } terr)
+                {
+                    return terr;
+                }
+
+                made.Add(new TemplateAsset(e.Key, t));
+                break;
+            case List<TemplateDefinition> roots:
+                if (Link(roots, e) is { } serr)
+                {
+                    return serr;
+                }
+
+                made.Add(new SceneAsset(e.Key, e.FilePath, roots));
+                break;
+            case ValueTuple<string, string?> shader:
+                made.Add(new Material(e.Key, ShaderAsset.ShaderNameOf(e.Key)));
+                made.Add(new ShaderAsset(e.Key, shader.Item1, e.FilePath) { VertexSource = shader.Item2 });
+                break;
+            case byte[] bytes when e.Kind == AssetKind.Font:
+                made.Add(new FontAsset(e.Key, bytes, e.FilePath));
+                break;
+            case byte[] bytes:
+                made.Add(new TextAsset(e.Key, bytes));
+                break;
+            case { } custom when e.Kind == AssetKind.Custom:
+                made.Add(custom);
+                break;
+            default:
+                return $"nothing to make from '{e.FilePath}'";
+        }
+
+        foreach (object o in made)
+        {
+            e.Products.Add(o);
+            owners[o] = e;
+        }
+
+        e.Loaded = true;
+        return null;
+    }
+
+    /// <summary>Loads the assets a template or scene names and holds them for it.</summary>
+    private string? Link(List<TemplateDefinition> trees, AssetEntry owner)
+    {
+        var held = new List<AssetEntry>();
+        var errors = new List<string>();
+        linking.Add(owner);
+        try
+        {
+            LinkAll(trees, held, errors);
+        }
+        finally
+        {
+            linking.Remove(owner);
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (AssetEntry h in held)
+            {
+                h.RefCount--;
+            }
+
+            return string.Join(" ", errors);
+        }
+
+        owner.Dependencies.AddRange(held);
+        return null;
+    }
+
+    private void LinkAll(List<TemplateDefinition> trees, List<AssetEntry> held, List<string> errors)
+    {
+        foreach (TemplateDefinition t in trees)
+        {
+            foreach (AssetValue a in t.Assets)
+            {
+                if (LoadFrom(keyed, a.Key, a.Type, "Asset", out string? error, log: false) is { } asset)
+                {
+                    a.Asset = asset;
+                    held.Add(keyed[a.Key]);
+                }
+                else
+                {
+                    errors.Add(error!);
+                }
+            }
+        }
+    }
+
+    private bool NeedsTypedLoader(AssetEntry e, Type type) => e.BuiltInTypeFor(type) is null && e.Kind != AssetKind.Custom && e.Find(type) is null;
+
+    private static string Message(Exception e) => e is TemplateLoadException or InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+
+    private sealed class Prepared(AssetEntry entry, Type type)
+    {
+        public AssetEntry Entry { get; } = entry;
+
+        public Type Type { get; } = type;
+
+        public object? Payload { get; set; }
+
+        public object? Typed { get; set; }
+
+        public byte[]? Bytes { get; set; }
+
+        public Exception? Error { get; set; }
+
+        public List<Prepared> Dependencies { get; } = [];
+    }
+
+    private sealed record Job(AssetOperation Op, AssetEntry Entry, Type Type, Task<Prepared> Task, string What);
+
+    /// <summary>Files started and finished by a load's worker (its progress).</summary>
+    private sealed class ProgressCounter
+    {
+        private int started;
+        private int done;
+
+        public void Add() => Interlocked.Increment(ref started);
+
+        public void Done() => Interlocked.Increment(ref done);
+
+        public float Fraction()
+        {
+            int s = Volatile.Read(ref started);
+            return s == 0 ? 0f : 0.95f * Volatile.Read(ref done) / s;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Typed loaders: how to make an asset type (a <see cref="Font"/>, an animator controller ...) from
+/// a file's bytes. A loader applies to files with one of its extensions, optionally only inside a
+/// top-level content folder; files no built-in kind claims become keys when a loader claims them.
+/// Process-wide and thread-safe; factories may run on loader threads, so they must not touch the world.
+/// </summary>
+public sealed class AssetLoaderRegistry
+{
+    private readonly Lock gate = new();
+    private readonly List<TypedLoader> loaders = [];
+
+    public static AssetLoaderRegistry Default { get; } = new();
+
+    /// <summary>Raised after a registration, so catalogues can re-index new kinds of files.</summary>
+    internal event Action? Changed;
+
+    public void Register<T>(Func<AssetSource, T> create, params string[] extensions)
+        where T : class => Register(null, create, extensions);
+
+    /// <param name="folder">Top-level content folder the loader is limited to (e.g. "animators"), or null for any.</param>
+    public void Register<T>(string? folder, Func<AssetSource, T> create, params string[] extensions)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (extensions.Length == 0)
+        {
+            throw new ArgumentException("A typed loader needs at least one file extension.", nameof(extensions));
+        }
+
+        var normalized = new string[extensions.Length];
+        for (int i = 0; i < extensions.Length; i++)
+        {
+            string e = extensions[i].ToLowerInvariant();
+            normalized[i] = e.StartsWith('.') ? e : "." + e;
+        }
+
+        lock (gate)
+        {
+            loaders.RemoveAll(l => l.Type == typeof(T) && l.Folder == folder);
+            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s)));
+        }
+
+        Changed?.Invoke();
+    }
+
+    public bool IsRegistered(Type type)
+    {
+        lock (gate)
+        {
+            foreach (TypedLoader l in loaders)
+            {
+                if (l.Type == type)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    internal TypedLoader? Find(Type requested, string extension, string? folder)
+    {
+        lock (gate)
+        {
+            foreach (TypedLoader l in loaders)
+            {
+                if (requested.IsAssignableFrom(l.Type) && l.Matches(extension, folder))
+                {
+                    return l;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The first loader claiming a file no built-in kind takes.</summary>
+    internal TypedLoader? Claim(string extension, string? folder)
+    {
+        lock (gate)
+        {
+            foreach (TypedLoader l in loaders)
+            {
+                if (l.Folder is not null && l.Matches(extension, folder))
+                {
+                    return l;
+                }
+            }
+
+            foreach (TypedLoader l in loaders)
+            {
+                if (l.Matches(extension, folder))
+                {
+                    return l;
+                }
+            }
+
+            return null;
+        }
+    }
+}
+
+internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create)
+{
+    public bool Matches(string extension, string? folder) =>
+        Array.IndexOf(Extensions, extension) >= 0 && (Folder is null || string.Equals(Folder, folder, StringComparison.OrdinalIgnoreCase));
+}

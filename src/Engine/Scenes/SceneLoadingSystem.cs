@@ -1,0 +1,161 @@
+namespace Nimbrel.Engine;
+
+/// <summary>Steps scene operations in the input phase, one root per frame, and remembers which asset each scene holds.</summary>
+internal sealed class SceneLoadingSystem : IFrameSystem
+{
+    private const int RootsPerFrame = 1;
+
+    private readonly World world;
+    private readonly List<Running> running = [];
+    private readonly Dictionary<Scene, SceneAsset> held = new(ReferenceEqualityComparer.Instance);
+
+    private SceneLoadingSystem(World world) => this.world = world;
+
+    public static SceneLoadingSystem Current => World.Current.GetOrAddService(() =>
+    {
+        var s = new SceneLoadingSystem(World.Current);
+        World.Current.AddSystem(FramePhase.Input, s);
+        return s;
+    });
+
+    public void StartLoad(SceneOperation op)
+    {
+        running.Add(new Running(op, AssetCatalogue.Current.LoadAsync<SceneAsset>(op.Key), EngineTime.FrameCount));
+    }
+
+    public void StartUnload(SceneOperation op) => running.Add(new Running(op, null, EngineTime.FrameCount));
+
+    public void Tick(FramePhase phase)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            Running r = running[i];
+            if (r.StartFrame < EngineTime.FrameCount && Step(r))
+            {
+                running.RemoveAt(i--);
+            }
+        }
+    }
+
+    public void Activate(Scene scene, SceneAsset asset, List<Node> roots, SceneLoadMode mode)
+    {
+        held[scene] = asset;
+        if (mode == SceneLoadMode.Single)
+        {
+            for (int i = world.SceneCount - 1; i >= 0; i--)
+            {
+                Scene other = world.GetScene(i);
+                if (other != scene && !IsBeingBuilt(other))
+                {
+                    Unload(other);
+                }
+            }
+        }
+
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].IsDestroyed)
+            {
+                roots[i].SetActive(asset.Roots[i].Root.Active);
+            }
+        }
+
+        if (mode == SceneLoadMode.Single && scene.IsLoaded)
+        {
+            world.SetActiveScene(scene);
+        }
+    }
+
+    public void Unload(Scene scene)
+    {
+        if (scene == world.PersistentScene || !scene.IsLoaded)
+        {
+            return;
+        }
+
+        world.UnloadScene(scene);
+        if (held.Remove(scene, out SceneAsset? asset))
+        {
+            AssetCatalogue.Current.Release(asset);
+        }
+    }
+
+    private bool IsBeingBuilt(Scene s)
+    {
+        foreach (Running r in running)
+        {
+            if (r.Asset is not null && r.Op.Scene == s)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves one operation on; true when it is finished.</summary>
+    private bool Step(Running r)
+    {
+        SceneOperation op = r.Op;
+        if (r.Asset is null)
+        {
+            if (op.Scene is { } s)
+            {
+                Unload(s);
+            }
+
+            op.Complete(null);
+            return true;
+        }
+
+        if (!r.Asset.IsDone)
+        {
+            op.Progress = 0.5f * r.Asset.Progress;
+            return false;
+        }
+
+        if (r.Asset.Result is not { } asset)
+        {
+            op.Complete(r.Asset.Error);
+            return true;
+        }
+
+        if (op.Scene is null)
+        {
+            op.Scene = world.CreateScene(op.Key);
+        }
+
+        if (!op.Scene.IsLoaded)
+        {
+            AssetCatalogue.Current.Release(asset);
+            op.Complete($"Scene '{op.Key}' was unloaded before it finished loading.");
+            return true;
+        }
+
+        for (int n = 0; n < RootsPerFrame && r.Roots.Count < asset.RootCount; n++)
+        {
+            r.Roots.Add(TemplateBuilder.Build(asset.Roots[r.Roots.Count], null, op.Scene, activate: false));
+        }
+
+        op.Progress = 0.5f + (0.4f * r.Roots.Count / Math.Max(1, asset.RootCount));
+        if (r.Roots.Count < asset.RootCount || !op.AllowActivation)
+        {
+            return false;
+        }
+
+        Activate(op.Scene, asset, r.Roots, op.Mode);
+        op.Complete(null);
+        return true;
+    }
+
+    private sealed class Running(SceneOperation op, AssetOperation<SceneAsset>? asset, int startFrame)
+    {
+        public SceneOperation Op { get; } = op;
+
+        public AssetOperation<SceneAsset>? Asset { get; } = asset;
+
+        public int StartFrame { get; } = startFrame;
+
+        public List<Node> Roots { get; } = [];
+    }
+}

@@ -1,0 +1,133 @@
+namespace Nimbrel.Engine.Tests.Scenes;
+
+public sealed class SceneLoadingTests : WorldFixture
+{
+    private readonly HeadlessHost host;
+    private readonly AssetCatalogue catalogue;
+
+    public SceneLoadingTests()
+    {
+        host = new HeadlessHost();
+        catalogue = AssetCatalogue.Current;
+        catalogue.Mount(ContentPaths.Root);
+    }
+
+    [Fact]
+    public void AsyncLoadProgressesOverFramesAndActivatesAllRootsTogether()
+    {
+        Scene first = World.ActiveScene;
+        host.RunFrame();
+        SceneOperation op = EngineScenes.LoadSceneAsync("SampleScene", SceneLoadMode.Additive);
+        Assert.False(op.IsDone);
+        Assert.Equal(0f, op.Progress);
+
+        var progress = new List<float>();
+        var activeRoots = new List<int>();
+        while (!op.IsDone)
+        {
+            host.RunFrame();
+            progress.Add(op.Progress);
+            activeRoots.Add(CountActiveRoots(op.Scene));
+            Assert.True(progress.Count < 100, "scene never finished");
+        }
+
+        // One root per frame: a frame of visible progress per root, nothing active until the end.
+        Assert.True(progress.Count >= 3, string.Join(", ", progress));
+        for (int i = 1; i < progress.Count; i++)
+        {
+            Assert.True(progress[i] > progress[i - 1], string.Join(", ", progress));
+        }
+
+        Assert.All(progress.Take(progress.Count - 1), p => Assert.True(p < 1f));
+        Assert.Equal(1f, progress[^1]);
+        Assert.All(activeRoots.Take(activeRoots.Count - 1), n => Assert.Equal(0, n));
+        Scene scene = op.Scene!;
+        Assert.True(op.Succeeded);
+        Assert.Equal(3, scene.RootCount);
+        Assert.Equal(3, CountActiveRoots(scene));
+        Assert.Same(first, World.ActiveScene);
+        Assert.NotNull(Node.FindByPath("/GameRoot/UI/Mid"));
+    }
+
+    [Fact]
+    public void ActivationCanBeHeldAtNinetyPercent()
+    {
+        SceneOperation op = EngineScenes.LoadSceneAsync("SampleScene");
+        op.AllowActivation = false;
+        host.RunFrames(20);
+        Assert.False(op.IsDone);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.Equal(0, CountActiveRoots(op.Scene));
+        Assert.Null(Node.FindByName("Cover") is { ActiveInHierarchy: true } ? "active" : null);
+
+        op.AllowActivation = true;
+        host.RunFrame();
+        Assert.True(op.Succeeded);
+        Assert.Same(op.Scene, World.ActiveScene);
+    }
+
+    [Fact]
+    public void SingleLoadReplacesScenesButKeepsThePersistentOne()
+    {
+        Node kept = new("Keeper");
+        kept.DontDestroyOnLoad();
+        Node doomed = new("Doomed");
+        Scene additive = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;
+        Assert.Equal(3, additive.RootCount);
+        Assert.Equal(1, catalogue.RefCountOf("SampleScene"));
+
+        Scene single = EngineScenes.LoadScene("SampleScene")!;
+
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(additive.IsLoaded);
+        Assert.False(kept.IsDestroyed);
+        Assert.Same(single, World.ActiveScene);
+        Assert.Equal(1, World.SceneCount);
+        Assert.Equal(1, catalogue.RefCountOf("SampleScene"));
+
+        SceneOperation unload = EngineScenes.UnloadSceneAsync(single);
+        Assert.True(single.IsLoaded);
+        host.RunFrame();
+        Assert.True(unload.IsDone);
+        Assert.False(single.IsLoaded);
+        Assert.Equal(0, catalogue.RefCountOf("SampleScene"));
+        Assert.True(catalogue.UnloadUnusedAssets() >= 1);
+        Assert.False(catalogue.IsLoaded("SampleScene"));
+        Assert.False(kept.IsDestroyed);
+    }
+
+    [Fact]
+    public void MissingScenesFailWithTheKey()
+    {
+        using var errors = new LogCapture();
+        Assert.Null(EngineScenes.LoadScene("Nowhere"));
+        SceneOperation op = EngineScenes.LoadSceneAsync("Sample");
+        host.RunUntil(() => op.IsDone, 10);
+        Assert.False(op.Succeeded);
+        Assert.Contains("'Sample' is a Template", op.Error, StringComparison.Ordinal);
+        Assert.Contains(errors.Lines, l => l.Contains("'Nowhere' of type SceneAsset", StringComparison.Ordinal));
+        Assert.Equal(1, World.SceneCount);
+    }
+
+    [Fact]
+    public void AwaitingASceneGivesTheLoadedScene()
+    {
+        Scene? loaded = null;
+        Task t = Run();
+        host.RunUntil(() => t.IsCompleted, 100);
+        Assert.Equal("SampleScene", loaded!.Name);
+
+        async Task Run() => loaded = await EngineScenes.LoadSceneAsync("SampleScene");
+    }
+
+    private static int CountActiveRoots(Scene? s)
+    {
+        int n = 0;
+        for (int i = 0; s is not null && i < s.RootCount; i++)
+        {
+            n += s.GetRoot(i).ActiveInHierarchy ? 1 : 0;
+        }
+
+        return n;
+    }
+}
