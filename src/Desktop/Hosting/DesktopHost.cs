@@ -98,6 +98,9 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
 
     public FrameTimes FrameTimes { get; } = new();
 
+    /// <summary>Managed bytes allocated per frame over the second half of a counted run (NaN before).</summary>
+    public double SteadyBytesPerFrame { get; private set; } = double.NaN;
+
     /// <summary>GPU textures currently held (diagnostics and tests).</summary>
     public int GpuTextureCount => renderer.Textures.Count;
 
@@ -118,8 +121,15 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         long freq = Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
+        int measureFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
+        long allocatedAtMeasure = 0;
         while (!IsStopped)
         {
+            if (frames == measureFrom)
+            {
+                allocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             if (Raylib.WindowShouldClose())
             {
                 Stop();
@@ -132,6 +142,12 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
             if (maxFrames > 0 && frames == maxFrames - 1)
             {
                 capturePath = screenshotPath;
+
+                // The last frame allocates for the capture file; the ones before it count.
+                if (frames > measureFrom)
+                {
+                    SteadyBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtMeasure) / (double)(frames - measureFrom);
+                }
             }
 
             bool running = Step(elapsed);
