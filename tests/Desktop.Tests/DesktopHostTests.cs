@@ -8,6 +8,9 @@ public sealed class DesktopHostTests : IDisposable
 {
     private readonly DesktopHost host;
 
+    private const int StartWidth = 800;
+    private const int StartHeight = 600;
+
     public DesktopHostTests()
     {
         // GLFW reads the native environment.
@@ -19,6 +22,8 @@ public sealed class DesktopHostTests : IDisposable
             Audio = false,
             VSync = false,
             ShaderDirectory = Path.Combine(AppProcess.RepoRoot, "content", "shaders"),
+            Width = StartWidth,
+            Height = StartHeight,
         });
     }
 
@@ -80,6 +85,47 @@ public sealed class DesktopHostTests : IDisposable
         }
 
         Assert.Equal(held - 1, host.GpuTextureCount);
+    }
+
+    [DisplayFact]
+    public void F11AndAltEnterToggleFullScreenAndTheEnterIsNotTheGames()
+    {
+        string display = DisplaySession.Get();
+        Assert.Equal((StartWidth, StartHeight), (CanvasSpace.SurfaceWidth, CanvasSpace.SurfaceHeight));
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        XTest.Chord(display, XTest.KeyF11);
+        // One request, so press and release land in the same poll: the fast-tap path.
+        Assert.True(StepUntil(() => CanvasSpace.SurfaceWidth == 1280), $"still {CanvasSpace.SurfaceWidth}x{CanvasSpace.SurfaceHeight}");
+        Assert.Equal(720, CanvasSpace.SurfaceHeight);
+
+        bool enterSeen = false;
+        XTest.Chord(display, XTest.KeyAltLeft, XTest.KeyReturn);
+        Assert.True(StepUntil(() =>
+        {
+            enterSeen |= host.World.Input.GetKeyDown(Key.Enter) || host.World.Input.GetVirtualButtonDown("Submit");
+            return CanvasSpace.SurfaceWidth == StartWidth;
+        }), $"still {CanvasSpace.SurfaceWidth}x{CanvasSpace.SurfaceHeight}");
+        Assert.False(enterSeen);
+    }
+
+    private bool StepUntil(Func<bool> condition)
+    {
+        // Window changes arrive through the X server a few polls later.
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1 / 60.0);
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        return false;
     }
 
     private static Node Quad(Node? parent, string name, Rect at, Color color, Texture2D? texture)
