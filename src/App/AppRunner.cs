@@ -40,27 +40,32 @@ internal static class AppRunner
 
     private static int RunWindow(AppOptions options, string? content)
     {
-        if (!DisplayProbe.IsDisplayAvailable(out string reason))
+        World.Reset();
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                IconPath = ContentLocator.FindIcon(content),
+                ShaderDirectory = content is null ? null : Path.Combine(content, "shaders"),
+            });
+        }
+        catch (NoDisplayException e)
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            EngineConsole.Log($"display probe: {reason}");
+            EngineConsole.Log(e.Message);
             return ExitFailure;
         }
 
-        World.Reset();
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            IconPath = ContentLocator.FindIcon(content),
-            ShaderDirectory = content is null ? null : Path.Combine(content, "shaders"),
-        });
+        using DesktopHost owned = host;
         FirstScene.Build(content);
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
-            Report(host.FrameTimes);
+            Report(host.FrameTimes, host.TextureUploads);
         }
 
         return EngineApplication.ExitCode;
@@ -122,12 +127,12 @@ internal static class AppRunner
         }
     }
 
-    private static void Report(FrameTimes times)
+    private static void Report(FrameTimes times, int uploads)
     {
         using var self = Process.GetCurrentProcess();
         EngineConsole.Log(string.Create(
             CultureInfo.InvariantCulture,
-            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB"));
+            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB; {uploads} texture uploads"));
     }
 
     private static void RequestQuit(PosixSignalContext context)

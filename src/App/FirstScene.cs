@@ -1,4 +1,5 @@
 using Bulb.Demo;
+using Nimbrel.Engine;
 
 namespace Bulb;
 
@@ -7,7 +8,18 @@ internal static class FirstScene
 {
     public static void Build(string? contentDir)
     {
-        _ = contentDir;
-        DemoScene.Build();
+        DemoScene.Build(LoadFont(contentDir));
+    }
+
+    private static Font? LoadFont(string? contentDir)
+    {
+        string? path = contentDir is null ? null : Path.Combine(contentDir, "fonts", "NotoSansSC.otf");
+        if (path is null || !File.Exists(path))
+        {
+            EngineConsole.Warning("demo font not found; the gallery shows no text");
+            return null;
+        }
+
+        return Font.FromFile(path);
     }
 }

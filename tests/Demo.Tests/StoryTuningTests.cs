@@ -123,6 +123,21 @@ public sealed class StoryTuningTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheTopTargetGetsHarderDayByDay()
+    {
+        var spread = ScoreSpread.Instance;
+        var previous = 1.0;
+        for (var day = 1; day <= ScoreSpread.Days; day++)
+        {
+            var share = spread.ShareAtLeast(PlayerProfile.Careful, day, ChargingRules.ForDay(day).Scoring[2]);
+            // A few runs of noise are tolerated; a later day that is clearly easier is a tuning slip.
+            Assert.True(share <= previous + 0.03, $"day {day} is easier than the day before ({share:P0} after {previous:P0})");
+            previous = share;
+        }
+        Assert.True(previous < spread.ShareAtLeast(PlayerProfile.Careful, 1, ChargingRules.ForDay(1).Scoring[2]));
+    }
+
+    [Fact]
     public void CasualPlayLandsBetweenTheTargets()
     {
         var spread = ScoreSpread.Instance;
@@ -148,6 +163,25 @@ public sealed class StoryTuningTests(ITestOutputHelper output)
                 text.Append(CultureInfo.InvariantCulture,
                     $"  {profile.Name} {spread.Percentile(profile, day, 0)}/{spread.Percentile(profile, day, 0.1)}/{spread.Percentile(profile, day, 0.5)}/{spread.Percentile(profile, day, 0.9)}/{spread.Percentile(profile, day, 1)}" +
                     $" top {spread.ShareAtLeast(profile, day, rules.Scoring[2]):P0}");
+            }
+            text.AppendLine();
+        }
+        // The bulb's tick interval is authored in the template; show how the top share moves with it.
+        foreach (var interval in new[] { 0.2f, 0.4f })
+        {
+            text.Append(CultureInfo.InvariantCulture, $"careful with a {interval:0.0} s charge tick, top share per day:");
+            for (var day = 1; day <= ScoreSpread.Days; day++)
+            {
+                var rules = ChargingRules.ForDay(day) with { LongPressInterval = interval };
+                var top = 0;
+                for (var run = 0; run < 50; run++)
+                {
+                    if (SimulatedPlayer.PlayDay(rules, PlayerProfile.Careful, day * 100003 + run) >= rules.Scoring[2])
+                    {
+                        top++;
+                    }
+                }
+                text.Append(CultureInfo.InvariantCulture, $" {top * 2}%");
             }
             text.AppendLine();
         }

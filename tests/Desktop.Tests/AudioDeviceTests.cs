@@ -1,84 +1,109 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel.Desktop.Tests;
 
+/// <summary>The raylib device on the null ALSA output that CI uses (no sound card needed).</summary>
 public sealed class AudioDeviceTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("bulb-audio-").FullName;
+    private readonly RaylibAudioDevice device;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void PlaysStopsAndOverlapsOneShots(bool openSoundCard)
+    public AudioDeviceTests()
     {
-        Nimbrel.Engine.EngineConsole.EchoToStandardError = false;
-        using RaylibAudioDevice device = openSoundCard ? RaylibAudioDevice.Open() : RaylibAudioDevice.Silent();
-        AudioHandle clip = device.LoadSound(WriteWav("tone.wav", seconds: 2.0));
-        Assert.True(clip.IsValid);
-        Assert.Equal(2.0f, device.GetLength(clip), 2);
-        Assert.False(device.IsPlaying(clip));
+        NativeEnv.SetIfMissing("ALSA_CONFIG_PATH", Path.Combine(AppProcess.RepoRoot, ".ci", "asound.conf"));
+        EngineConsole.EchoToStandardError = false;
+        device = RaylibAudioDevice.Open();
+        Assert.True(device.IsAvailable, "the null ALSA device did not open");
+    }
 
-        device.SetVolume(clip, 0.5f);
-        device.Play(clip);
+    public void Dispose()
+    {
+        device.Dispose();
+        EngineConsole.EchoToStandardError = true;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // The null output swallows samples as fast as they come, so whether a voice still sounds is
+    // a race here; these tests check the voice bookkeeping, which does not depend on timing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VoicesOfOneClipAreSeparateAndGoWithTheirClip(bool streamed)
+    {
+        object clip = device.LoadClip(Wav.Write(Path.Combine(dir, "tone.wav"), 3.0), streamed)!;
+        Assert.NotNull(clip);
+        int a = device.Play(clip, 0.5f, loop: false);
+        int b = device.Play(clip, 1f, loop: true);
+        Assert.True(a > 0 && b > 0 && a != b);
+        Assert.Equal(2, device.VoiceCount);
+
+        // A paused voice is kept (and reported silent) however long the pause.
+        device.SetPaused(a, true);
         device.Update();
-        Assert.True(device.IsPlaying(clip));
+        Assert.False(device.IsPlaying(a));
+        Assert.Contains(device.VoiceCount, new[] { 1, 2 });
 
-        device.PlayOneShot(clip);
-        device.Stop(clip);
-        Assert.False(device.IsPlaying(clip));
+        device.Stop(a);
+        device.SetVolume(b, 0.2f);
+        Assert.False(device.IsPlaying(a));
 
-        // A one-shot alone counts as playing too.
-        device.PlayOneShot(clip, 0.3f);
-        Assert.True(device.IsPlaying(clip));
-        device.Stop(clip);
-
-        device.SetLoop(clip, true);
-        device.SetMuted(clip, true);
-        device.Play(clip);
-        device.Update();
-        Assert.True(device.IsPlaying(clip));
-        device.Unload(clip);
-        Assert.False(device.IsPlaying(clip));
+        // Unloading the clip silences what still plays from it.
+        device.UnloadClip(clip);
+        Assert.False(device.IsPlaying(b));
+        Assert.Equal(0, device.VoiceCount);
+        Assert.Equal(0, device.Play(clip, 1f, loop: false));
     }
 
     [Fact]
-    public void MissingFilesAndUnknownHandlesAreHarmless()
+    public void ManyOneShotsReuseAFixedSetOfVoices()
     {
-        Nimbrel.Engine.EngineConsole.EchoToStandardError = false;
-        using RaylibAudioDevice device = RaylibAudioDevice.Silent();
-        AudioHandle missing = device.LoadMusic(Path.Combine(dir, "none.ogg"));
-        Assert.False(missing.IsValid);
-        device.Play(missing);
-        device.PlayOneShot(new AudioHandle(12345));
-        device.Update();
-        Assert.False(device.IsPlaying(missing));
-        Assert.Equal(0f, device.GetLength(missing));
-    }
-
-    /// <summary>A 16-bit mono 44.1 kHz sine WAV.</summary>
-    private string WriteWav(string name, double seconds)
-    {
-        const int rate = 44100;
-        int frames = (int)(rate * seconds);
-        string path = Path.Combine(dir, name);
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + (frames * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        for (int i = 0; i < frames; i++)
+        object clip = device.LoadClip(Wav.Write(Path.Combine(dir, "blip.wav"), 2.0), streamed: false)!;
+        var ids = new List<int>();
+        for (int i = 0; i < 20; i++)
         {
-            w.Write((short)(Math.Sin(i * 2 * Math.PI * 440 / rate) * 8000));
+            ids.Add(device.Play(clip, 1f, loop: false));
         }
 
-        return path;
+        Assert.All(ids, id => Assert.True(id > 0));
+        Assert.Equal(20, ids.Distinct().Count());
+        Assert.Equal(8, device.VoiceCount);
+
+        // The oldest voices gave their way to the newest.
+        Assert.False(device.IsPlaying(ids[0]));
+        device.UnloadClip(clip);
+        Assert.Equal(0, device.VoiceCount);
+    }
+
+    [Fact]
+    public void BadInputIsRefusedQuietly()
+    {
+        Assert.Null(device.LoadClip(Path.Combine(dir, "missing.ogg"), streamed: true));
+        string junk = Path.Combine(dir, "junk.wav");
+        File.WriteAllText(junk, "not audio");
+        Assert.Null(device.LoadClip(junk, streamed: false));
+        Assert.Equal(0, device.Play("not a clip", 1f, loop: false));
+        device.Stop(4242);
+        device.SetPaused(4242, true);
+        Assert.False(device.IsPlaying(4242));
+    }
+
+    [Fact]
+    public void EngineAudioSourcesDriveDeviceVoices()
+    {
+        World.Reset();
+        AudioSystem.Current.Device = device;
+        AudioClip music = AudioClip.FromFile(Wav.Write(Path.Combine(dir, "music.wav"), 2.0));
+        AudioClip shot = AudioClip.FromFile(Wav.Write(Path.Combine(dir, "shot.wav"), 1.0));
+        var node = new Node("Speaker");
+        AudioSource source = node.AddComponent<AudioSource>();
+        source.Clip = music;
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(shot);
+        Assert.Equal(2, device.VoiceCount);
+
+        source.Stop();
+        Assert.Equal(0, device.VoiceCount);
+        AudioSystem.Current.Device = null;
     }
 }

@@ -36,6 +36,11 @@ public sealed class WindowScreenshotTests : IDisposable
         Near((60, 60, 90), shot.AtCanvas(200, 320), "clip panel");
         Near(bg, shot.AtCanvas(850, 320), "child past the clip edge");
 
+        // The CJK title is drawn: white glyph cores with anti-aliased edges over the background.
+        (int white, int edge) = shot.CountInCanvasRect(760, 560, 1100, 160, c => c.R > 230 && c.G > 230 && c.B > 230, c => c.R is > 60 and < 200 && c.B > c.R);
+        Assert.True(white > 2000, $"title glyph pixels: {white}");
+        Assert.True(edge > 200, $"title edge pixels: {edge}");
+
         // The card turned 60° about the vertical axis is half as wide and as tall as before.
         Assert.NotEqual(bg, shot.AtCanvas(1350 + 80, 330 + 130));
         Near(bg, shot.AtCanvas(1350 + 160, 330), "outside the folded card");
@@ -58,6 +63,23 @@ public sealed class WindowScreenshotTests : IDisposable
         Near((255, 0, 0), shot.AtCanvas(230, 890), "red swatch");
     }
 
+    [DisplayFact]
+    public void WithoutASoundCardTheGameRunsAndSaysSoOnce()
+    {
+        string empty = Path.Combine(dir, "no-devices.conf");
+        File.WriteAllText(empty, "");
+        Dictionary<string, string?> env = AppProcess.WindowEnv();
+        env["ALSA_CONFIG_PATH"] = empty;
+        env["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-pulse");
+        env["JACK_NO_START_SERVER"] = "1";
+        AppProcess.Result r = AppProcess.Run(AppProcess.ScreenshotArgs(dir, Path.Combine(dir, "quiet.png"), 3), env);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        string all = r.StdOut + r.StdErr;
+        Assert.Single(all.Split('\n'), l => l.Contains("no audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain("ALSA lib", all, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dir, "quiet.png")));
+    }
+
     private static void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what)
     {
         const int tolerance = 3;
@@ -67,10 +89,5 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(ok, $"{what}: expected {expected}, got {actual}");
     }
 
-    private static AppProcess.Result RunWindow(string[] args) =>
-        AppProcess.Run(args, new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = DisplaySession.Get(),
-            ["ALSA_CONFIG_PATH"] = Path.Combine(AppProcess.RepoRoot, ".ci", "asound.conf"),
-        });
+    private static AppProcess.Result RunWindow(string[] args) => AppProcess.Run(args, AppProcess.WindowEnv());
 }

@@ -191,6 +191,26 @@ public sealed partial class AnimatorTests : WorldFixture
     }
 
     [Fact]
+    public void SpriteKeysLeftUnresolvedAtLoadAreResolvedByTheAnimator()
+    {
+        var sprite = new Sprite("Late", new Texture2D("late", 2, 2));
+        Animator animator = MakeAnimator("""
+            { "states": [ { "name": "A", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Late" } ] } ] } } ] }
+            """);
+        Assert.Equal("Late", animator.Controller!.States[0].Clip.Curves[0].SpriteKey(0));
+        Animator.SpriteResolver = key => key == "Late" ? sprite : null;
+        try
+        {
+            host.RunFrame();
+            Assert.Same(sprite, animator.Node.GetComponent<Image>()!.Sprite);
+        }
+        finally
+        {
+            Animator.SpriteResolver = null;
+        }
+    }
+
+    [Fact]
     public void UnknownParameterIsAWarningNotACrash()
     {
         Animator animator = MakeAnimator("""{ "states": [ { "name": "A" } ] }""");

@@ -33,23 +33,32 @@ internal static class DemoScene
     public static readonly Vector2 CardCentre = new(1350, 330);
     public static readonly Vector2 CardSize = new(400, 300);
 
-    public static void Build()
+    /// <summary>Title text box; the label is centred in it.</summary>
+    public static readonly Rect TitleBox = new(760, 560, 1100, 160);
+
+    public static void Build(Font? font)
     {
         Node root = Node.CreateUi("DemoRoot");
         Stretch(root.Rect!);
         root.AddComponent<ColorQuad>().Color = Background;
 
         Swatch(root, "Red", RedSwatch, Color.Red);
-        Swatch(root, "Green", GreenSwatch, Color.Green);
+        Swatch(root, "Green", GreenSwatch, Color.Green).Node.AddComponent<ClickToggle>().Other = Color.FromBytes(255, 0, 255);
         Swatch(root, "Blue", BlueSwatch, Color.Blue);
         Swatch(root, "HalfWhite", HalfWhite, new Color(1, 1, 1, 0.5f));
         Swatch(root, "GrayRed", GrayRed, Color.Red).Material = new Material("Gray", Material.GrayShaderName);
 
         var gray = new Material("GrayImage", Material.GrayShaderName);
         Texture2D quadrants = DemoTextures.Quadrants();
-        Image(root, "ColourImage", new Rect(1540, 880, 120, 120), quadrants, null);
-        Image(root, "GrayImage", new Rect(1700, 880, 120, 120), quadrants, gray);
-        Image(root, "Disc", new Rect(1540, 740, 120, 120), DemoTextures.Disc(), null);
+        var quadrantSprite = new Sprite("DemoQuadrants", quadrants);
+        Picture(root, "ColourImage", new Rect(1540, 880, 120, 120), quadrantSprite, null);
+        Picture(root, "GrayImage", new Rect(1700, 880, 120, 120), quadrantSprite, gray);
+        Picture(root, "Disc", new Rect(1540, 740, 120, 120), new Sprite("DemoDisc", DemoTextures.Disc()), null);
+        if (font is not null)
+        {
+            Label(root, "Title", TitleBox, font, "阿萤 · 五天的故事", 96, Color.White);
+            Label(root, "Caption", new Rect(760, 500, 1100, 60), font, "灯泡充电中…… Nimbrel 1.0", 40, Color.FromBytes(255, 214, 110));
+        }
 
         Node clip = Swatch(root, "Clip", ClipRect, ClipPanel).Node;
         clip.AddComponent<RectClip>();
@@ -90,13 +99,25 @@ internal static class DemoScene
         return q;
     }
 
-    private static void Image(Node parent, string name, Rect at, Texture2D texture, Material? material)
+    private static void Picture(Node parent, string name, Rect at, Sprite sprite, Material? material)
     {
         Node n = Node.CreateUi(name, parent);
         Place(n.Rect!, at);
-        TexturedQuad q = n.AddComponent<TexturedQuad>();
-        q.Texture = texture;
-        q.Material = material;
+        Image image = n.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Material = material;
+    }
+
+    private static void Label(Node parent, string name, Rect at, Font font, string text, int size, Color color)
+    {
+        Node n = Node.CreateUi(name, parent);
+        Place(n.Rect!, at);
+        TextLabel label = n.AddComponent<TextLabel>();
+        label.Font = font;
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = color;
+        label.Text = text;
     }
 
     private static void Place(RectTransform r, Rect at)

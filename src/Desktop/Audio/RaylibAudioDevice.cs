@@ -1,20 +1,19 @@
-using System.Diagnostics;
 using Nimbrel.Engine;
 using Raylib_cs;
 
 namespace Nimbrel.Desktop;
 
 /// <summary>
-/// raylib audio: streamed music (OGG), sounds (WAV/OGG), volume, mute, loop, one-shots over the
-/// current sound, is-playing. With no sound card it stays silent, logs one warning and keeps
-/// time from the clips' lengths so is-playing still tells the truth.
+/// The engine's audio device over raylib: streamed clips (music, OGG/WAV) get a stream per voice,
+/// in-memory clips share their samples between voices, so one-shots overlap the current sound.
+/// Opened without a sound card it says so once and is not handed to the engine, which then
+/// keeps time in silence.
 /// </summary>
-public sealed unsafe class RaylibAudioDevice : IDisposable
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Dictionary<int, AudioSlot> slots = [];
-    private readonly List<AudioSlot> active = [];
-    private readonly Stopwatch clock = Stopwatch.StartNew();
-    private int nextHandle;
+    private readonly List<RaylibVoice> voices = [];
+    private readonly Stack<RaylibVoice> pool = new();
+    private int nextVoice;
     private bool disposed;
 
     private RaylibAudioDevice(bool available)
@@ -25,10 +24,13 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
     /// <summary>True when a sound card was opened.</summary>
     public bool IsAvailable { get; }
 
-    /// <summary>Opens the default playback device (or a silent stand-in when there is none).</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>Opens the default playback device; logs one warning when there is none.</summary>
     public static RaylibAudioDevice Open()
     {
-        // raylib prints several lines of its own when the device fails; we say it once.
+        // raylib and ALSA print several lines of their own when the device fails; we say it once.
+        AlsaErrorSilencer.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
@@ -41,224 +43,232 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
         return new RaylibAudioDevice(ready);
     }
 
-    /// <summary>A device that never touches raylib (no window, tests).</summary>
-    public static RaylibAudioDevice Silent() => new(false);
-
-    public AudioHandle LoadMusic(string path) => Load(path, music: true);
-
-    public AudioHandle LoadSound(string path) => Load(path, music: false);
-
-    /// <summary>Length of the clip in seconds (0 when unknown).</summary>
-    public float GetLength(AudioHandle h) => Find(h)?.Length ?? 0f;
-
-    /// <summary>Starts the clip's main voice from the beginning.</summary>
-    public void Play(AudioHandle h)
+    public object? LoadClip(string path, bool streamed)
     {
-        if (Find(h) is not { } s)
+        if (!IsAvailable || disposed || !File.Exists(path))
         {
-            return;
+            return null;
         }
 
-        s.Active = true;
-        s.SilentEnd = Now() + s.Length;
-        if (!active.Contains(s))
+        var clip = new RaylibClip(path, streamed);
+        if (streamed)
         {
-            active.Add(s);
-        }
+            if (OpenStream(path) is not { } music)
+            {
+                return null;
+            }
 
-        if (!s.Loaded)
-        {
-            return;
-        }
-
-        if (s.IsMusic)
-        {
-            Raylib.StopMusicStream(s.Music);
-            Raylib.SetMusicVolume(s.Music, s.EffectiveVolume);
-            Raylib.PlayMusicStream(s.Music);
+            clip.FreeStreams.Add(music);
         }
         else
         {
-            Raylib.SetSoundVolume(s.Sound, s.EffectiveVolume);
-            Raylib.PlaySound(s.Sound);
+            byte[] p = Utf8Text.Terminated(path);
+            fixed (byte* pp = p)
+            {
+                clip.Sound = Raylib.LoadSound((sbyte*)pp);
+            }
+
+            if (!Raylib.IsSoundValid(clip.Sound))
+            {
+                return null;
+            }
+
+            clip.FreeAliases.Add(clip.Sound);
+            clip.AliasCount = 1;
         }
+
+        return clip;
     }
 
-    /// <summary>Plays the clip once more on top of whatever it is already playing.</summary>
-    public void PlayOneShot(AudioHandle h, float volumeScale = 1f)
+    public void UnloadClip(object clip)
     {
-        if (Find(h) is not { } s)
+        // After the device closed, raylib has freed everything already.
+        if (clip is not RaylibClip c || c.Unloaded || disposed)
         {
             return;
         }
 
-        if (s.IsMusic)
+        for (int i = voices.Count - 1; i >= 0; i--)
         {
-            Play(h);
-            return;
+            if (voices[i].Clip == c)
+            {
+                Release(i);
+            }
         }
 
-        s.SilentOneShotEnd = Math.Max(s.SilentOneShotEnd, Now() + s.Length);
-        if (!s.Loaded)
+        foreach (Music m in c.FreeStreams)
         {
-            return;
+            Raylib.UnloadMusicStream(m);
         }
 
-        Sound voice = FreeVoice(s);
-        Raylib.SetSoundVolume(voice, s.EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f));
-        Raylib.PlaySound(voice);
+        foreach (Sound s in c.FreeAliases)
+        {
+            if (!SameSound(s, c.Sound))
+            {
+                Raylib.UnloadSoundAlias(s);
+            }
+        }
+
+        if (!c.Streamed)
+        {
+            Raylib.UnloadSound(c.Sound);
+        }
+
+        c.FreeStreams.Clear();
+        c.FreeAliases.Clear();
+        c.Unloaded = true;
     }
 
-    public void Stop(AudioHandle h)
+    public int Play(object clip, float volume, bool loop)
     {
-        if (Find(h) is not { } s)
+        if (clip is not RaylibClip c || c.Unloaded || disposed)
         {
-            return;
+            return 0;
         }
 
-        s.Active = false;
-        s.SilentEnd = 0;
-        s.SilentOneShotEnd = 0;
-        active.Remove(s);
-        if (!s.Loaded)
+        RaylibVoice v = pool.Count > 0 ? pool.Pop() : new RaylibVoice();
+        v.Clip = c;
+        v.Loop = loop;
+        v.Paused = false;
+        float vol = Math.Clamp(volume, 0f, 1f);
+        if (c.Streamed)
         {
-            return;
-        }
+            Music? m = c.FreeStreams.Count > 0 ? TakeLast(c.FreeStreams) : OpenStream(c.Path);
+            if (m is not { } music)
+            {
+                pool.Push(v);
+                return 0;
+            }
 
-        if (s.IsMusic)
-        {
-            Raylib.StopMusicStream(s.Music);
+            music.Looping = loop;
+            v.Music = music;
+            Raylib.SetMusicVolume(music, vol);
+            Raylib.PlayMusicStream(music);
         }
         else
         {
-            Raylib.StopSound(s.Sound);
-            foreach (Sound v in s.Voices)
+            Sound s;
+            if (c.FreeAliases.Count > 0)
             {
-                Raylib.StopSound(v);
+                s = TakeLast(c.FreeAliases);
             }
+            else if (c.AliasCount < RaylibClip.MaxVoices)
+            {
+                s = Raylib.LoadSoundAlias(c.Sound);
+                c.AliasCount++;
+            }
+            else
+            {
+                // Every voice is busy: the oldest voice of this clip gives its way.
+                int oldest = OldestVoiceOf(c);
+                s = voices[oldest].Sound;
+                voices[oldest].Sound = default;
+                Release(oldest);
+            }
+
+            v.Sound = s;
+            Raylib.SetSoundVolume(s, vol);
+            Raylib.PlaySound(s);
         }
+
+        v.Id = NextId();
+        c.LiveVoices++;
+        voices.Add(v);
+        return v.Id;
     }
 
-    public void SetVolume(AudioHandle h, float volume)
+    public void Stop(int voice)
     {
-        if (Find(h) is { } s)
+        int i = IndexOf(voice);
+        if (i >= 0)
         {
-            s.Volume = volume;
-            ApplyVolume(s);
+            Release(i);
         }
     }
 
-    public void SetMuted(AudioHandle h, bool muted)
+    public void SetPaused(int voice, bool paused)
     {
-        if (Find(h) is { } s)
-        {
-            s.Muted = muted;
-            ApplyVolume(s);
-        }
-    }
-
-    public void SetLoop(AudioHandle h, bool loop)
-    {
-        if (Find(h) is not { } s)
+        int i = IndexOf(voice);
+        if (i < 0 || voices[i].Paused == paused)
         {
             return;
         }
 
-        s.Loop = loop;
-        if (s.Loaded && s.IsMusic)
+        RaylibVoice v = voices[i];
+        v.Paused = paused;
+        if (v.Clip.Streamed)
         {
-            Music m = s.Music;
-            m.Looping = loop;
-            s.Music = m;
-        }
-    }
-
-    /// <summary>True while the main voice or a one-shot of the clip is sounding.</summary>
-    public bool IsPlaying(AudioHandle h)
-    {
-        if (Find(h) is not { } s)
-        {
-            return false;
-        }
-
-        if (!s.Loaded)
-        {
-            double now = Now();
-            return (s.Active && (s.Loop || now < s.SilentEnd)) || now < s.SilentOneShotEnd;
-        }
-
-        if (s.IsMusic)
-        {
-            return s.Active && Raylib.IsMusicStreamPlaying(s.Music);
-        }
-
-        if (s.Active && (s.Loop || Raylib.IsSoundPlaying(s.Sound)))
-        {
-            return true;
-        }
-
-        foreach (Sound v in s.Voices)
-        {
-            if (Raylib.IsSoundPlaying(v))
+            if (paused)
             {
-                return true;
+                Raylib.PauseMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.ResumeMusicStream(v.Music);
             }
         }
-
-        return false;
+        else if (paused)
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+        else
+        {
+            Raylib.ResumeSound(v.Sound);
+        }
     }
 
-    /// <summary>Feeds music streams and restarts looping sounds; once a frame.</summary>
+    public void SetVolume(int voice, float volume)
+    {
+        int i = IndexOf(voice);
+        if (i < 0)
+        {
+            return;
+        }
+
+        RaylibVoice v = voices[i];
+        float vol = Math.Clamp(volume, 0f, 1f);
+        if (v.Clip.Streamed)
+        {
+            Raylib.SetMusicVolume(v.Music, vol);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, vol);
+        }
+    }
+
+    /// <summary>True while the voice sounds (a paused voice does not).</summary>
+    public bool IsPlaying(int voice)
+    {
+        int i = IndexOf(voice);
+        return i >= 0 && !voices[i].Paused && Sounding(voices[i]);
+    }
+
+    /// <summary>Refills streams, restarts looping sounds and retires finished voices; once a frame.</summary>
     public void Update()
     {
-        for (int i = active.Count - 1; i >= 0; i--)
+        for (int i = voices.Count - 1; i >= 0; i--)
         {
-            AudioSlot s = active[i];
-            if (!s.Loaded)
+            RaylibVoice v = voices[i];
+            if (v.Paused)
             {
-                if (!s.Loop && Now() >= s.SilentEnd)
-                {
-                    s.Active = false;
-                    active.RemoveAt(i);
-                }
-
                 continue;
             }
 
-            if (s.IsMusic)
+            if (v.Clip.Streamed)
             {
-                Raylib.UpdateMusicStream(s.Music);
-                if (!Raylib.IsMusicStreamPlaying(s.Music))
-                {
-                    s.Active = false;
-                    active.RemoveAt(i);
-                }
+                Raylib.UpdateMusicStream(v.Music);
             }
-            else if (!Raylib.IsSoundPlaying(s.Sound))
+            else if (v.Loop && !Raylib.IsSoundPlaying(v.Sound))
             {
-                if (s.Loop)
-                {
-                    Raylib.PlaySound(s.Sound);
-                }
-                else
-                {
-                    s.Active = false;
-                    active.RemoveAt(i);
-                }
+                Raylib.PlaySound(v.Sound);
+            }
+
+            if (!Sounding(v))
+            {
+                Release(i);
             }
         }
-    }
-
-    public void Unload(AudioHandle h)
-    {
-        if (Find(h) is not { } s)
-        {
-            return;
-        }
-
-        Stop(h);
-        Release(s);
-        slots.Remove(h.Value);
     }
 
     public void Dispose()
@@ -269,131 +279,94 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
         }
 
         disposed = true;
-        foreach (AudioSlot s in slots.Values)
+        for (int i = voices.Count - 1; i >= 0; i--)
         {
-            Release(s);
+            Release(i);
         }
 
-        slots.Clear();
-        active.Clear();
         if (IsAvailable)
         {
             Raylib.CloseAudioDevice();
         }
     }
 
-    private AudioHandle Load(string path, bool music)
-    {
-        if (!File.Exists(path))
-        {
-            EngineConsole.Error($"audio file not found: {path}");
-            return default;
-        }
+    private static bool Sounding(RaylibVoice v) =>
+        v.Clip.Streamed ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
 
-        var s = new AudioSlot { IsMusic = music };
+    private static bool SameSound(Sound a, Sound b) => a.Stream.Buffer == b.Stream.Buffer;
+
+    private static T TakeLast<T>(List<T> list)
+    {
+        T item = list[^1];
+        list.RemoveAt(list.Count - 1);
+        return item;
+    }
+
+    private static Music? OpenStream(string path)
+    {
         byte[] p = Utf8Text.Terminated(path);
+        Music m;
         fixed (byte* pp = p)
         {
-            if (IsAvailable)
-            {
-                if (music)
-                {
-                    s.Music = Raylib.LoadMusicStream((sbyte*)pp);
-                    s.Loaded = Raylib.IsMusicValid(s.Music);
-                    s.Length = s.Loaded ? Raylib.GetMusicTimeLength(s.Music) : 0f;
-                }
-                else
-                {
-                    s.Sound = Raylib.LoadSound((sbyte*)pp);
-                    s.Loaded = Raylib.IsSoundValid(s.Sound);
-                    s.Length = s.Loaded && s.Sound.Stream.SampleRate > 0 ? s.Sound.FrameCount / (float)s.Sound.Stream.SampleRate : 0f;
-                }
-
-                if (!s.Loaded)
-                {
-                    EngineConsole.Error($"cannot decode audio file: {path}");
-                    return default;
-                }
-            }
-            else
-            {
-                // Silent: decode once only to learn how long the clip is.
-                Wave w = Raylib.LoadWave((sbyte*)pp);
-                s.Length = w.SampleRate > 0 ? w.SampleCount / (float)w.SampleRate : 0f;
-                Raylib.UnloadWave(w);
-            }
+            m = Raylib.LoadMusicStream((sbyte*)pp);
         }
 
-        s.Music.Looping = false;
-        int id = ++nextHandle;
-        slots.Add(id, s);
-        return new AudioHandle(id);
+        return Raylib.IsMusicValid(m) ? m : null;
     }
 
-    private static Sound FreeVoice(AudioSlot s)
+    private int NextId()
     {
-        foreach (Sound v in s.Voices)
+        nextVoice = nextVoice == int.MaxValue ? 1 : nextVoice + 1;
+        return nextVoice;
+    }
+
+    private int OldestVoiceOf(RaylibClip c)
+    {
+        for (int i = 0; i < voices.Count; i++)
         {
-            if (!Raylib.IsSoundPlaying(v))
+            if (voices[i].Clip == c)
             {
-                return v;
+                return i;
             }
         }
 
-        if (s.Voices.Count < AudioSlot.MaxOneShotVoices)
-        {
-            Sound alias = Raylib.LoadSoundAlias(s.Sound);
-            s.Voices.Add(alias);
-            return alias;
-        }
-
-        // All voices busy: restart the oldest.
-        return s.Voices[0];
+        throw new InvalidOperationException("no voice of the clip");
     }
 
-    private static void ApplyVolume(AudioSlot s)
+    private int IndexOf(int voice)
     {
-        if (!s.Loaded)
+        for (int i = 0; i < voices.Count; i++)
         {
-            return;
-        }
-
-        if (s.IsMusic)
-        {
-            Raylib.SetMusicVolume(s.Music, s.EffectiveVolume);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(s.Sound, s.EffectiveVolume);
-        }
-    }
-
-    private static void Release(AudioSlot s)
-    {
-        if (!s.Loaded)
-        {
-            return;
-        }
-
-        if (s.IsMusic)
-        {
-            Raylib.UnloadMusicStream(s.Music);
-        }
-        else
-        {
-            foreach (Sound v in s.Voices)
+            if (voices[i].Id == voice)
             {
-                Raylib.UnloadSoundAlias(v);
+                return i;
             }
-
-            Raylib.UnloadSound(s.Sound);
         }
 
-        s.Voices.Clear();
-        s.Loaded = false;
+        return -1;
     }
 
-    private AudioSlot? Find(AudioHandle h) => h.IsValid && slots.TryGetValue(h.Value, out AudioSlot? s) ? s : null;
+    /// <summary>Stops a voice and gives its stream or alias back to the clip.</summary>
+    private void Release(int index)
+    {
+        RaylibVoice v = voices[index];
+        voices.RemoveAt(index);
+        RaylibClip c = v.Clip;
+        c.LiveVoices--;
+        if (c.Streamed)
+        {
+            Raylib.StopMusicStream(v.Music);
+            c.FreeStreams.Add(v.Music);
+        }
+        else if (v.Sound.Stream.Buffer != IntPtr.Zero)
+        {
+            Raylib.StopSound(v.Sound);
+            c.FreeAliases.Add(v.Sound);
+        }
 
-    private double Now() => clock.Elapsed.TotalSeconds;
+        v.Clip = null!;
+        v.Music = default;
+        v.Sound = default;
+        pool.Push(v);
+    }
 }

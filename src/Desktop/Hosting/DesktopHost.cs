@@ -32,7 +32,8 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
     public DesktopHost(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
-        if (!DisplayProbe.IsDisplayAvailable(out string reason))
+        IntPtr x11 = DisplayProbe.Open(Environment.GetEnvironmentVariable, out string reason);
+        if (x11 == IntPtr.Zero && reason.Length > 0)
         {
             throw new NoDisplayException($"{DisplayProbe.NoDisplayMessage} ({reason})");
         }
@@ -54,8 +55,11 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
                 (sbyte*)t);
         }
 
+        // The probe's connection now serves raw input (and held the server up meanwhile).
+        rawButtons = RawButtonListener.Attach(x11);
         if (!Raylib.IsWindowReady())
         {
+            rawButtons.Dispose();
             throw new InvalidOperationException("the window could not be created (no OpenGL 3.3?)");
         }
 
@@ -74,18 +78,31 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         renderer = new DrawListRenderer(options.ShaderDirectory);
-        rawButtons = RawButtonListener.Open(Environment.GetEnvironmentVariable("DISPLAY"));
-        Audio = options.Audio ? RaylibAudioDevice.Open() : RaylibAudioDevice.Silent();
+        if (options.Audio)
+        {
+            Audio = RaylibAudioDevice.Open();
+
+            // Without a sound card the engine keeps time in silence on its own.
+            if (Audio.IsAvailable)
+            {
+                AudioSystem.Current.Device = Audio;
+            }
+        }
+
         EngineTime.Clock = SystemClock.Instance;
         CanvasSpace.SetSurfaceSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    public RaylibAudioDevice Audio { get; }
+    /// <summary>The sound device (null when audio was not asked for).</summary>
+    public RaylibAudioDevice? Audio { get; }
 
     public FrameTimes FrameTimes { get; } = new();
 
     /// <summary>GPU textures currently held (diagnostics and tests).</summary>
     public int GpuTextureCount => renderer.Textures.Count;
+
+    /// <summary>Texture uploads so far (first loads and re-uploads of changed pixels).</summary>
+    public int TextureUploads => renderer.Textures.UploadCount;
 
     public bool GrayShaderLoaded => renderer.GrayShaderLoaded;
 
@@ -201,7 +218,6 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
 
     protected override void Present(DrawList drawList)
     {
-        Audio.Update();
         Raylib.BeginDrawing();
 
         // Letterbox bars are whatever the canvas does not cover.
@@ -346,7 +362,16 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         windowOpen = false;
         renderer.Dispose();
         rawButtons.Dispose();
-        Audio.Dispose();
+        if (Audio is not null)
+        {
+            if (AudioSystem.Current.Device == Audio)
+            {
+                AudioSystem.Current.Device = null;
+            }
+
+            Audio.Dispose();
+        }
+
         Raylib.CloseWindow();
     }
 }

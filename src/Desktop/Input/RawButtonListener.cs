@@ -18,22 +18,20 @@ internal sealed unsafe class RawButtonListener : IDisposable
 
     public bool IsAvailable => display != IntPtr.Zero;
 
-    /// <summary>Opens the listener, or returns an inactive one when X or XInput 2 is missing.</summary>
-    public static RawButtonListener Open(string? displayName)
+    /// <summary>
+    /// Listens on the X connection <paramref name="d"/> (taking it over), or returns an inactive
+    /// listener when there is none or XInput 2 is missing.
+    /// </summary>
+    public static RawButtonListener Attach(IntPtr d)
     {
         var l = new RawButtonListener();
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(displayName))
+        if (d == IntPtr.Zero)
         {
             return l;
         }
 
         try
         {
-            IntPtr d = X11.XOpenDisplay(displayName);
-            if (d == IntPtr.Zero)
-            {
-                return l;
-            }
 
             int major = 2, minor = 0;
             if (XInput2.XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0

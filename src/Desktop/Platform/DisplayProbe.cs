@@ -14,11 +14,28 @@ public static class DisplayProbe
     /// <summary>Same, with the environment given (tests).</summary>
     public static bool IsDisplayAvailable(Func<string, string?> env, out string reason)
     {
+        IntPtr d = Open(env, out reason);
+        if (d == IntPtr.Zero)
+        {
+            return reason.Length == 0;
+        }
+
+        _ = X11.XCloseDisplay(d);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens an X connection (zero with a reason when there is none; zero and no reason off X11).
+    /// The window host keeps it open while raylib connects: an X server with no clients left
+    /// resets, and a connection attempted during the reset fails (which raylib does not survive).
+    /// </summary>
+    internal static IntPtr Open(Func<string, string?> env, out string reason)
+    {
         reason = string.Empty;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             // Windows and macOS always have a window server for a logged-in user.
-            return true;
+            return IntPtr.Zero;
         }
 
         string? display = env("DISPLAY");
@@ -28,31 +45,36 @@ public static class DisplayProbe
             reason = string.IsNullOrWhiteSpace(env("WAYLAND_DISPLAY"))
                 ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
                 : "WAYLAND_DISPLAY is set but DISPLAY is not (XWayland is needed)";
-            return false;
+            return IntPtr.Zero;
         }
 
         try
         {
-            // The name is passed explicitly: the managed environment may differ from the native one.
-            IntPtr d = X11.XOpenDisplay(display);
-            if (d == IntPtr.Zero)
+            // A server that is resetting refuses for a moment; a few tries ride that out.
+            for (int attempt = 0; attempt < 4; attempt++)
             {
-                reason = $"cannot connect to X display '{display}'";
-                return false;
+                // The name is passed explicitly: the managed environment may differ from the native one.
+                IntPtr d = X11.XOpenDisplay(display);
+                if (d != IntPtr.Zero)
+                {
+                    return d;
+                }
+
+                Thread.Sleep(50 << attempt);
             }
 
-            _ = X11.XCloseDisplay(d);
-            return true;
+            reason = $"cannot connect to X display '{display}'";
+            return IntPtr.Zero;
         }
         catch (DllNotFoundException)
         {
             reason = "libX11 is not installed";
-            return false;
+            return IntPtr.Zero;
         }
         catch (EntryPointNotFoundException)
         {
             reason = "libX11 is unusable";
-            return false;
+            return IntPtr.Zero;
         }
     }
 }

@@ -6,9 +6,11 @@ public sealed class AnimationCurve
     private readonly float[] times;
     private readonly float[] values;
     private readonly Sprite?[]? sprites;
+    private readonly string[]? spriteKeys;
 
-    internal AnimationCurve(string path, AnimatedProperty property, CurveInterpolation interpolation, int width, float[] times, float[] values, Sprite?[]? sprites)
+    internal AnimationCurve(string path, AnimatedProperty property, CurveInterpolation interpolation, int width, float[] times, float[] values, Sprite?[]? sprites, string[]? spriteKeys)
     {
+        this.spriteKeys = spriteKeys;
         Path = path;
         Property = property;
         Interpolation = property is AnimatedProperty.Sprite or AnimatedProperty.Active ? CurveInterpolation.Step : interpolation;
@@ -54,14 +56,24 @@ public sealed class AnimationCurve
         }
     }
 
-    public Sprite? EvaluateSprite(float time)
+    /// <summary>Sprite asset key of each key frame (sprite curves only).</summary>
+    public string? SpriteKey(int key) => spriteKeys?[key];
+
+    /// <summary>The sprite shown at the time; keys not resolved at load are resolved now through <paramref name="resolver"/>.</summary>
+    public Sprite? EvaluateSprite(float time, Func<string, Sprite?>? resolver = null)
     {
         if (sprites is null || sprites.Length == 0)
         {
             return null;
         }
 
-        return sprites[Math.Max(0, KeyBefore(time))];
+        int i = Math.Max(0, KeyBefore(time));
+        if (sprites[i] is null && resolver is not null && spriteKeys is not null)
+        {
+            sprites[i] = resolver(spriteKeys[i]);
+        }
+
+        return sprites[i];
     }
 
     /// <summary>Index of the last key at or before the time; -1 when the time is before the first.</summary>

@@ -32,6 +32,9 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Finds sprites by asset key for controllers loaded without a resolver (set by the asset catalogue's owner).</summary>
+    public static Func<string, Sprite?>? SpriteResolver { get; set; }
+
     public float Speed { get; set; } = 1f;
 
     public AnimatorUpdateMode UpdateMode { get; set; }
@@ -270,7 +273,7 @@ public sealed class Animator : Behaviour
             {
                 if (target.GetComponent<Image>() is { } image)
                 {
-                    image.Sprite = curve.EvaluateSprite(sample);
+                    image.Sprite = curve.EvaluateSprite(sample, SpriteResolver);
                 }
 
                 continue;

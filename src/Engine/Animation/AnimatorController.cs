@@ -47,7 +47,11 @@ public sealed class AnimatorController : EngineObject
     public static AnimatorController FromBytes(string name, byte[] utf8Json, Func<string, Sprite?>? spriteResolver = null) =>
         FromJson(name, Encoding.UTF8.GetString(utf8Json), spriteResolver);
 
-    /// <summary>Parses a controller; malformed input is an <see cref="InvalidDataException"/> naming the problem.</summary>
+    /// <summary>
+    /// Parses a controller; malformed input is an <see cref="InvalidDataException"/> naming the problem.
+    /// With a <paramref name="spriteResolver"/> sprite keys are resolved now and a missing one is an
+    /// error; without one they are resolved by the animator through <see cref="Animator.SpriteResolver"/>.
+    /// </summary>
     public static AnimatorController FromJson(string name, string json, Func<string, Sprite?>? spriteResolver = null)
     {
         try
@@ -214,6 +218,7 @@ public sealed class AnimatorController : EngineObject
         var times = new float[count];
         var values = new float[count * width];
         Sprite?[]? sprites = property == AnimatedProperty.Sprite ? new Sprite?[count] : null;
+        string[]? spriteKeys = property == AnimatedProperty.Sprite ? new string[count] : null;
         int k = 0;
         foreach (JsonElement key in ks.EnumerateArray())
         {
@@ -226,7 +231,13 @@ public sealed class AnimatorController : EngineObject
             if (sprites is not null)
             {
                 string spriteKey = RequiredString(key, "sprite", context);
-                sprites[k] = spriteResolver?.Invoke(spriteKey) ?? throw Bad($"{context} names sprite '{spriteKey}' that cannot be found");
+                spriteKeys![k] = spriteKey;
+
+                // Without a resolver (loader threads) the animator resolves keys on first use.
+                if (spriteResolver is not null)
+                {
+                    sprites[k] = spriteResolver(spriteKey) ?? throw Bad($"{context} names sprite '{spriteKey}' that cannot be found");
+                }
             }
             else
             {
@@ -237,7 +248,7 @@ public sealed class AnimatorController : EngineObject
             k++;
         }
 
-        return new AnimationCurve(path, property, interpolation, width, times, values, sprites);
+        return new AnimationCurve(path, property, interpolation, width, times, values, sprites, spriteKeys);
     }
 
     private static void ReadValue(JsonElement key, AnimatedProperty property, Span<float> into, string context)

@@ -28,7 +28,8 @@ public sealed class ConfigManager : CommonObject
 
     public override void Destroy()
     {
-        configBytes.Clear();
+        // The map came from the loader, which may still hold it: let go of it rather than empty it.
+        configBytes = new Dictionary<string, byte[]>();
         configProtos.Clear();
         configTypes.Clear();
         loader = null;

@@ -23,7 +23,7 @@ internal sealed record PlayerProfile(
     public static readonly PlayerProfile Casual = new("casual", 0.85, 0.12, 0.25, 0.9, 0.6, 0.3, 0.35, ChargeHabit.WhenEmpty, 0.7f);
 
     /// <summary>Watches the bar: recharges to full whenever the next answer would fall out of the top band.</summary>
-    public static readonly PlayerProfile Careful = new("careful", 0.6, 0.1, 0.2, 0.96, 0.5, 0.2, 0.3, ChargeHabit.KeepTop, 1f);
+    public static readonly PlayerProfile Careful = new("careful", 0.7, 0.1, 0.2, 0.95, 0.5, 0.2, 0.3, ChargeHabit.KeepTop, 1f);
 
     /// <summary>A practised careful player: quicker hands, almost no slips.</summary>
     public static readonly PlayerProfile Expert = new("expert", 0.45, 0.07, 0.15, 0.99, 0.35, 0.15, 0.25, ChargeHabit.KeepTop, 1f);

@@ -12,6 +12,31 @@ public static class AppProcess
     /// <summary>Runs the app; <paramref name="env"/> entries with a null value are removed.</summary>
     public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutMs = 120_000)
     {
+        ProcessStartInfo psi = StartInfo(args, env);
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Bulb {string.Join(' ', args)} did not finish");
+        }
+
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the app in the background.</summary>
+    internal static RunningApp Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? env = null) => new(StartInfo(args, env));
+
+    /// <summary>Environment for a window run on the test display.</summary>
+    public static Dictionary<string, string?> WindowEnv() => new()
+    {
+        ["DISPLAY"] = DisplaySession.Get(),
+        ["ALSA_CONFIG_PATH"] = Path.Combine(RepoRoot, ".ci", "asound.conf"),
+    };
+
+    private static ProcessStartInfo StartInfo(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? env)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -40,16 +65,7 @@ public static class AppProcess
             }
         }
 
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Bulb {string.Join(' ', args)} did not finish");
-        }
-
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 
     /// <summary>Arguments for a window run that saves a screenshot into <paramref name="dataDir"/>.</summary>

@@ -43,60 +43,54 @@ public static class DisplaySession
     private static string StartXvfb()
     {
         string exe = FindXvfb() ?? throw new InvalidOperationException("no display: DISPLAY does not work and Xvfb is not installed");
-        for (int n = 91; n < 140; n++)
+
+        // -displayfd lets the server pick a free display itself (no race with other test runs)
+        // and print its number once it accepts connections.
+        var psi = new ProcessStartInfo(exe)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-
-            var psi = new ProcessStartInfo(exe)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (string a in (string[])[$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            Process p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            string name = $":{n}";
-
-            // Wait for the server to accept connections (it takes a fraction of a second).
-            for (int i = 0; i < 100 && !p.HasExited; i++)
-            {
-                if (DisplayProbe.IsDisplayAvailable(v => v == "DISPLAY" ? name : null, out _))
-                {
-                    xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return name;
-                }
-
-                Thread.Sleep(50);
-            }
-
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-
-            p.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset"])
+        {
+            psi.ArgumentList.Add(a);
         }
 
-        throw new InvalidOperationException("could not start Xvfb");
+        Process p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        Task<string?> first = p.StandardOutput.ReadLineAsync();
+        if (!first.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(first.Result))
+        {
+            StopServer(p);
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+
+        string name = ":" + first.Result.Trim();
+        if (!DisplayProbe.IsDisplayAvailable(v => v == "DISPLAY" ? name : null, out string reason))
+        {
+            StopServer(p);
+            throw new InvalidOperationException($"Xvfb started but {reason}");
+        }
+
+        xvfb = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer(xvfb);
+        return name;
     }
 
-    private static void Stop()
+    /// <summary>SIGTERM lets the server remove its lock file; a kill would leave it behind.</summary>
+    private static void StopServer(Process? p)
     {
-        if (xvfb is { HasExited: false })
+        if (p is null || p.HasExited)
         {
-            xvfb.Kill();
-            xvfb.WaitForExit(2000);
+            return;
+        }
+
+        _ = Posix.Kill(p.Id, Posix.SigTerm);
+        if (!p.WaitForExit(3000))
+        {
+            p.Kill();
         }
     }
 

@@ -32,6 +32,26 @@ public sealed class Png
         return At((int)(ox + (cx * scale)), (int)(oy + ((1080f - cy) * scale)));
     }
 
+    /// <summary>Pixels inside a canvas rect matching each of two tests.</summary>
+    public (int First, int Second) CountInCanvasRect(float x, float y, float w, float h, Func<(int R, int G, int B), bool> first, Func<(int R, int G, int B), bool> second)
+    {
+        float scale = MathF.Min(Width / 1920f, Height / 1080f);
+        int x0 = (int)(x * scale), x1 = (int)((x + w) * scale);
+        int y0 = (int)((1080f - y - h) * scale), y1 = (int)((1080f - y) * scale);
+        int a = 0, b = 0;
+        for (int py = y0; py < y1; py++)
+        {
+            for (int px = x0; px < x1; px++)
+            {
+                (int R, int G, int B) c = At(px, py);
+                a += first(c) ? 1 : 0;
+                b += second(c) ? 1 : 0;
+            }
+        }
+
+        return (a, b);
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();

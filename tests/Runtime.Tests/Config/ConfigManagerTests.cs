@@ -137,6 +137,23 @@ public sealed class ConfigManagerTests : FrameworkTest
         Assert.Null(manager.Loader);
     }
 
+    [Fact]
+    public void Destroy_empties_the_manager_but_not_the_map_the_loader_handed_over()
+    {
+        OnlyTables(typeof(SampleConfigManager));
+        loader.ShareMap = true;
+        loader.Assets["SampleConfigManager"] = SampleBytes;
+        Drive(manager.LoadAllConfigsAsync());
+
+        manager.Dispose();
+
+        Assert.Empty(manager.configBytes);
+        Assert.Empty(manager.configProtos);
+        Assert.Empty(manager.configTypes);
+        Assert.Null(manager.Loader);
+        Assert.Same(SampleBytes, loader.Assets["SampleConfigManager"]);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

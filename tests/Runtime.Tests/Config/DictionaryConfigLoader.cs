@@ -9,6 +9,9 @@ internal sealed class DictionaryConfigLoader : IConfigLoader
 
     public bool Hold { get; set; }
 
+    /// <summary>Hand out <see cref="Assets"/> itself, as a caching loader would.</summary>
+    public bool ShareMap { get; set; }
+
     public NbTask<Dictionary<string, byte[]>>? Pending { get; private set; }
 
     public byte[]? LoadOne(string name) => Assets.GetValueOrDefault(name);
@@ -23,6 +26,6 @@ internal sealed class DictionaryConfigLoader : IConfigLoader
             Pending = NbTask<Dictionary<string, byte[]>>.Create();
             return Pending;
         }
-        return NbTask<Dictionary<string, byte[]>>.FromResult(new Dictionary<string, byte[]>(Assets));
+        return NbTask<Dictionary<string, byte[]>>.FromResult(ShareMap ? Assets : new Dictionary<string, byte[]>(Assets));
     }
 }

@@ -122,4 +122,33 @@ public sealed class EventManagerTests : FrameworkTest
         obj.Dispose();
         Assert.True(obj.IsDisposed);
     }
+
+    public sealed class Guarded : NObject, IDestroy
+    {
+        public readonly List<string> Systems = new();
+    }
+
+    public sealed class FailingGuardSystem : DestroySystem<Guarded>
+    {
+        public override void Destroy(Guarded self)
+        {
+            self.Systems.Add("failing");
+            throw new InvalidOperationException("system");
+        }
+    }
+
+    public sealed class GuardSystem : DestroySystem<Guarded>
+    {
+        public override void Destroy(Guarded self) => self.Systems.Add("ok");
+    }
+
+    [Fact]
+    public void Every_destroy_system_runs_at_dispose_even_after_one_throws()
+    {
+        var obj = ObjectFactory.Create<Guarded>()!;
+        obj.Dispose();
+        Assert.Equal(2, obj.Systems.Count);
+        Assert.Contains("ok", obj.Systems);
+        Assert.Equal("system", Assert.Single(Logged.ErrorExceptions).Message);
+    }
 }

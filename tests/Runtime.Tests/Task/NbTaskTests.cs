@@ -51,18 +51,19 @@ public sealed class NbTaskTests : FrameworkTest
     {
         var source = NbTask<int>.Create(true);
         source.SetResult(41);
-        var before = NbTask<int>.PoolCount;
+        while (NbTask<int>.PoolCount > 0) NbTask<int>.Create(true);
 
         var task = AddOneAfter(source);
 
         Assert.True(task.IsCompleted);
-        Assert.Equal(before + 1, NbTask<int>.PoolCount);
         Assert.Equal(42, task.GetResult());
+        Assert.Same(source, NbTask<int>.Create(true));
     }
 
     [Fact]
     public void Typed_result_survives_the_reset_of_recycling_and_the_task_is_reused()
     {
+        while (NbTask<string>.PoolCount > 0) NbTask<string>.Create(true);
         var task = NbTask<string>.Create(true);
         task.SetResult("value");
         Assert.Equal("value", task.GetResult());
@@ -135,6 +136,7 @@ public sealed class NbTaskTests : FrameworkTest
     [Fact]
     public void Recycling_the_1001st_idle_task_empties_the_whole_pool()
     {
+        while (NbTask<byte>.PoolCount > 0) NbTask<byte>.Create(true);
         var tasks = new List<NbTask<byte>>();
         for (var i = 0; i < 1001; i++) tasks.Add(NbTask<byte>.Create(true));
         for (var i = 0; i < 1000; i++)
@@ -216,5 +218,84 @@ public sealed class NbTaskTests : FrameworkTest
         // Fresh tasks each call would give 200 distinct objects; recycled ones come from the idle set.
         Assert.True(seen.Count <= idle + 2, $"{seen.Count} distinct result tasks for {idle} idle");
         Assert.Equal(idle, NbTask.PoolCount);
+    }
+
+    private static async NbTask<int> TwoSuspensions(NbTask<int> first, NbTask<int> second)
+    {
+        var a = await first;
+        var b = await second;
+        return a * 10 + b;
+    }
+
+    private static async NbTask<int> Relay(NbTask<int> source, Func<int, NbTask<int>?> onResumed)
+    {
+        var value = await source;
+        var inner = onResumed(value);
+        return inner == null ? value : value + await inner;
+    }
+
+    [Fact]
+    public void A_method_suspended_twice_keeps_its_state_across_both_resumptions()
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            var first = NbTask<int>.Create(true);
+            var second = NbTask<int>.Create(true);
+            var task = TwoSuspensions(first, second);
+            first.SetResult(4);
+            Assert.False(task.IsCompleted);
+            second.SetResult(2);
+            Assert.Equal(42, task.GetResult());
+        }
+    }
+
+    [Fact]
+    public void Methods_started_and_finished_inside_another_ones_resumption_keep_their_own_state()
+    {
+        var outerSource = NbTask<int>.Create(true);
+        var innerSource = NbTask<int>.Create(true);
+        NbTask<int>? nested = null;
+        var outer = Relay(outerSource, v =>
+        {
+            // The same method again, suspended while the first instance is running.
+            nested = Relay(innerSource, _ => null);
+            return nested;
+        });
+
+        outerSource.SetResult(100);
+        Assert.False(outer.IsCompleted);
+        innerSource.SetResult(5);
+
+        Assert.Equal(105, outer.GetResult());
+        for (var round = 0; round < 3; round++)
+        {
+            var source = NbTask<int>.Create(true);
+            var again = Relay(source, _ => null);
+            source.SetResult(round);
+            Assert.Equal(round, again.GetResult());
+        }
+    }
+
+    [Fact]
+    public void Awaiting_a_pending_task_allocates_nothing_in_steady_state()
+    {
+        static int Round()
+        {
+            var first = NbTask<int>.Create(true);
+            var second = NbTask<int>.Create(true);
+            var task = TwoSuspensions(first, second);
+            first.SetResult(1);
+            second.SetResult(2);
+            return task.GetResult();
+        }
+
+        for (var i = 0; i < 20; i++) Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0;
+        for (var i = 0; i < 200; i++) sum += Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200 * 12, sum);
+        Assert.Equal(0, allocated);
     }
 }
