@@ -312,7 +312,7 @@ public sealed partial class AssetCatalogue
                 made.Add(new SceneAsset(e.Key, e.FilePath, roots));
                 break;
             case ValueTuple<string, string?> shader:
-                made.Add(new Material(e.Key, e.Key));
+                made.Add(new Material(e.Key, ShaderAsset.ShaderNameOf(e.Key)));
                 made.Add(new ShaderAsset(e.Key, shader.Item1, e.FilePath) { VertexSource = shader.Item2 });
                 break;
             case byte[] bytes when e.Kind == AssetKind.Font:

@@ -21,7 +21,7 @@ public enum AssetKind : byte
     /// <summary>*.ttf, *.otf</summary>
     Font,
 
-    /// <summary>shaders/*.fs|.frag|.glsl (a .vs/.vert beside it is the vertex stage)</summary>
+    /// <summary>shaders/*.fs|.frag|.glsl (a .vs/.vert beside it is the vertex stage); "UI_GrayedX.fs" is the shader "UI/GrayedX".</summary>
     Shader,
 
     /// <summary>A built-in material (no file).</summary>

@@ -6,7 +6,8 @@ namespace Nimbrel.Engine;
 /// <summary>Finds the asset files of a content folder and decides their kind and key.</summary>
 internal static class ContentScanner
 {
-    public const string BordersFile = "borders.json";
+    /// <summary>Sidecar files with 9-slice borders, in any folder.</summary>
+    public static readonly string[] BordersFiles = ["borders.json", "SpriteBorders.json"];
 
     /// <summary>Every asset file under <paramref name="root"/>; keyed by file name, or by relative path without extension for built-in folders.</summary>
     public static List<AssetEntry> Scan(string root, bool byPath, AssetLoaderRegistry loaders)
@@ -34,16 +35,30 @@ internal static class ContentScanner
         return entries;
     }
 
-    /// <summary>Reads every sprites/borders.json: key -> [left, bottom, right, top].</summary>
+    /// <summary>
+    /// Reads every borders sidecar: {"Key": [left, bottom, right, top], ...}, or the same map under
+    /// "borders" beside a "comment".
+    /// </summary>
     public static void ReadBorders(string root, Dictionary<string, Vector4> into)
     {
-        foreach (string file in Directory.EnumerateFiles(root, BordersFile, SearchOption.AllDirectories))
+        foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
         {
+            if (!IsBordersFile(Path.GetFileName(file)))
+            {
+                continue;
+            }
+
             try
             {
                 using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-                foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+                JsonElement map = doc.RootElement.TryGetProperty("borders", out JsonElement inner) ? inner : doc.RootElement;
+                foreach (JsonProperty p in map.EnumerateObject())
                 {
+                    if (p.Name == "comment" && p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        continue;
+                    }
+
                     if (!TemplateValueReader.TryReadFloats(p.Value, 4, 4, out Vector4 b))
                     {
                         throw new AssetCatalogueException($"{file}: sprite '{p.Name}' needs four borders [left, bottom, right, top].");
@@ -67,7 +82,7 @@ internal static class ContentScanner
         string name = Path.GetFileName(relative);
         switch (ext)
         {
-            case ".json" when name == BordersFile:
+            case ".json" when IsBordersFile(name):
                 return null;
             case ".json" when folder == "scenes" || (builtin && InAnyFolder(relative, "scenes")):
                 return (AssetKind.Scene, folder, null);
@@ -88,6 +103,19 @@ internal static class ContentScanner
         }
 
         return loaders.Claim(ext, folder) is { } l && (l.Folder is not null || ext != ".json") ? (AssetKind.Custom, folder, l) : null;
+    }
+
+    private static bool IsBordersFile(string name)
+    {
+        foreach (string b in BordersFiles)
+        {
+            if (string.Equals(name, b, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool InAnyFolder(string relative, string folder)

@@ -10,6 +10,12 @@ public sealed class ShaderAsset : EngineObject
         FilePath = filePath;
     }
 
+    /// <summary>
+    /// The shader's name as materials use it: the file name with the first '_' read as '/'
+    /// ("UI_GrayedX.fs" is "UI/GrayedX"), since file names cannot hold a slash.
+    /// </summary>
+    public string ShaderName => ShaderNameOf(Name);
+
     /// <summary>Fragment stage source.</summary>
     public string Source { get; }
 
@@ -17,4 +23,10 @@ public sealed class ShaderAsset : EngineObject
     public string? VertexSource { get; init; }
 
     public string? FilePath { get; }
+
+    public static string ShaderNameOf(string key)
+    {
+        int i = key.IndexOf('_', StringComparison.Ordinal);
+        return i > 0 ? string.Concat(key.AsSpan(0, i), "/", key.AsSpan(i + 1)) : key;
+    }
 }

@@ -33,6 +33,14 @@ public sealed class AssetCatalogueTests : WorldFixture
         Assert.False(c.Contains("README"));
         Assert.EndsWith(Path.Combine("tables", "LevelConfigManager.bytes"), c.PathOf("LevelConfigManager"), StringComparison.Ordinal);
         Assert.Equal(0, c.LoadedCount - 1);
+
+        // Borders come from the sprites' sidecar; a shader file gives a material of its shader name.
+        Assert.Equal(new Vector4(72), c.Load<Sprite>("DialogBox")!.Border);
+        Assert.False(c.Load<Sprite>("BulbIdle")!.HasBorder);
+        Assert.False(c.Contains("SpriteBorders"));
+        Material gray = c.Load<Material>("UI_GrayedX")!;
+        Assert.True(gray.IsGray);
+        Assert.Contains("void main", c.Load<ShaderAsset>("UI_GrayedX")!.Source, StringComparison.Ordinal);
     }
 
     [Theory]
