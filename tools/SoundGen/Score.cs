@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace SoundGen;
 
-/// <summary>A chord held for a number of beats, starting at a beat.</summary>
-public readonly record struct ChordSpan(string Symbol, double StartBeat, double Beats);
-
 /// <summary>Beat-based writing helpers over a <see cref="Mix"/>: chords, arpeggios, bass lines and melodies.</summary>
 public sealed class Score(Mix mix, double bpm)
 {

@@ -129,6 +129,11 @@ def bulb_body(look, frame=0):
                 '<stop offset="1" stop-color="#D6CEC4"/></radialGradient>')
         inner = filament("#A89F94")
         hl = 0.45
+    elif look == "overdrive":
+        defs = ('<radialGradient id="g" cx="0.5" cy="0.6" r="0.62"><stop offset="0" stop-color="#FFFFFF"/>'
+                '<stop offset="0.4" stop-color="#FFE08A"/><stop offset="1" stop-color="#FF9E4D"/></radialGradient>')
+        inner = filament("#FFFFFF", 7, "#FF7A45")
+        hl = 1.0
     else:
         defs = ('<radialGradient id="g" cx="0.5" cy="0.55" r="0.62"><stop offset="0" stop-color="#FFFFF2"/>'
                 '<stop offset="0.45" stop-color="#FFF0A8"/><stop offset="1" stop-color="#FFC94D"/></radialGradient>')
@@ -143,13 +148,23 @@ def bulb_body(look, frame=0):
                  [(104, 110, 16), (326, 236, 14), (120, 318, 10)],
                  [(300, 96, 12), (76, 250, 18), (318, 318, 12)]][frame]
         body += "".join(sparkle(x, y, r, "#fff", 0.95) for x, y, r in spots)
+    if look == "overdrive":
+        spots = [[(80, 250, 16), (322, 112, 20), (306, 300, 12), (110, 104, 10)],
+                 [(100, 120, 18), (330, 240, 16), (116, 320, 12), (296, 84, 10)]][frame]
+        body += "".join(sparkle(x, y, r, "#fff", 1.0) for x, y, r in spots)
+        # heat shimmer above the glass, alternating between the frames
+        shift = 6 if frame else 0
+        for x, y in ((44, 96), (70, 70), (356, 96), (330, 70)):
+            body += (f'<path d="M{x} {y - shift} q8 -7 0 -14 q-8 -7 0 -14" fill="none" stroke="#FF8A4D" '
+                     f'stroke-width="5" stroke-linecap="round" opacity="0.85"/>')
     body += bulb_base()
     return body, defs
 
 
 def bulbs():
     for name, look, frame in [("BulbIdle", "idle", 0), ("BulbDim", "dim", 0), ("BulbCharging0", "charging", 0),
-                              ("BulbCharging1", "charging", 1), ("BulbCharging2", "charging", 2)]:
+                              ("BulbCharging1", "charging", 1), ("BulbCharging2", "charging", 2),
+                              ("BulbOverdrive0", "overdrive", 0), ("BulbOverdrive1", "overdrive", 1)]:
         body, defs = bulb_body(look, frame)
         svg(name, 400, 520, body, defs)
     svg("BulbGlow", 640, 640,

@@ -57,6 +57,9 @@ public sealed class EventSystem : IFrameSystem
         return es;
     }
 
+    /// <summary>The input state the event system reads.</summary>
+    public InputState Input => world.Input;
+
     /// <summary>When false, no events are sent (input still reaches scripts).</summary>
     public bool Enabled { get; set; } = true;
 
