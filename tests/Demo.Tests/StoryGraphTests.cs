@@ -144,7 +144,12 @@ public sealed class StoryGraphTests
         Assert.Equal(4, bulb.Ints("WickInts").Length);
         AssertAscending(bulb.Floats("BatteryLeve").Select(v => (double)v), "BatteryLeve");
         AssertAscending(bulb.Ints("Voltages").Select(v => (double)v), "Voltages");
-        AssertAscending(bulb.Ints("WickInts").Select(v => (double)v), "WickInts");
+        var wickInts = bulb.Ints("WickInts");
+        Assert.True(wickInts[0] < 0 && wickInts[3] > 0, "a failed day must hurt and a top day must help");
+        for (var grade = 1; grade < wickInts.Length; grade++)
+        {
+            Assert.True(wickInts[grade] >= wickInts[grade - 1], "a better grade may never cost more mood");
+        }
         Assert.InRange(bulb.Int("MaxTrue_Wick"), 3, int.MaxValue); // the endings test 3 and -2
 
         var feeds = StoryTables.ById("FeedTalkConfig");
