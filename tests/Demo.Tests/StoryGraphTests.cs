@@ -224,6 +224,49 @@ public sealed class StoryGraphTests
     }
 
     [Fact]
+    public void EveryLanguageKeyTheContentOrCodeNamesHasARow()
+    {
+        var keys = new HashSet<string>();
+        foreach (var table in new[] { "LanguageConfig", "GenLanguageConfig" })
+        {
+            foreach (var row in StoryTables.Rows(table))
+            {
+                keys.Add(row.Str("Key"));
+            }
+        }
+        var root = Path.GetFullPath(Path.Combine(StoryTables.Directory, "..", ".."));
+        var quotedKey = new Regex("\"\\$([A-Za-z][A-Za-z0-9_]*)\\$\"", RegexOptions.CultureInvariant);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var scanned = 0;
+        foreach (var (folder, pattern) in new[] { ("content/templates", "*.json"), ("content/scenes", "*.json"), ("src", "*.cs") })
+        {
+            var dir = Path.Combine(root, folder);
+            if (!Directory.Exists(dir))
+            {
+                continue;
+            }
+            foreach (var file in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
+            {
+                if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                    || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                scanned++;
+                foreach (Match match in quotedKey.Matches(File.ReadAllText(file)))
+                {
+                    if (!keys.Contains(match.Groups[1].Value))
+                    {
+                        missing.Add($"{match.Value} in {Path.GetRelativePath(root, file)}");
+                    }
+                }
+            }
+        }
+        Assert.True(scanned > 0, "no content or code found to scan under " + root);
+        Assert.True(missing.Count == 0, "keyed texts without a language row: " + string.Join("; ", missing));
+    }
+
+    [Fact]
     public void AllFourEndingsCanBeReached()
     {
         var bulb = StoryTables.Row("BulbConstConfig", 1);
