@@ -7,6 +7,7 @@ public sealed partial class AssetCatalogue
 {
     private readonly List<Job> jobs = [];
     private bool? waitForFileWork;
+    private AssetEntry? collectingFor;
     private readonly HashSet<AssetEntry> linking = new(ReferenceEqualityComparer.Instance);
     private readonly List<Job> dueJobs = [];
     private readonly List<(AssetOperation Op, object? Result, string? Error)> pending = [];
@@ -155,7 +156,12 @@ public sealed partial class AssetCatalogue
             if (typed)
             {
                 TypedLoader l = Loaders.Find(type, e.Extension, e.Folder)!;
-                p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes ??= File.ReadAllBytes(e.FilePath)));
+                p.Bytes ??= File.ReadAllBytes(e.FilePath);
+                p.TypedLoader = l;
+                if (!l.MainThread)
+                {
+                    p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes));
+                }
             }
 
             IEnumerable<TemplateDefinition>? trees = p.Payload switch
@@ -218,6 +224,8 @@ public sealed partial class AssetCatalogue
                 string vertexAlt = Path.ChangeExtension(e.FilePath, ".vert");
                 string? vs = File.Exists(vertex) ? File.ReadAllText(vertex) : File.Exists(vertexAlt) ? File.ReadAllText(vertexAlt) : null;
                 return (System.Text.Encoding.UTF8.GetString(bytes), vs);
+            case AssetKind.Custom when e.CustomLoader!.MainThread:
+                return new DeferredCreate(bytes);
             case AssetKind.Custom:
                 return e.CustomLoader!.Create(new AssetSource(e.Key, e.FilePath, bytes));
             default:
@@ -258,15 +266,30 @@ public sealed partial class AssetCatalogue
         if (result is null)
         {
             object? typed = p.Typed;
-            if (typed is null)
+            TypedLoader? loader = p.TypedLoader;
+            byte[]? bytes = p.Bytes;
+            if (typed is null && loader is null)
             {
+                // Loaded before without this type: make it now.
                 Prepared more = Prepare(e, p.Type, typed: true, null);
                 if (more.Error is not null)
                 {
                     return (null, Message(more.Error));
                 }
 
-                typed = more.Typed;
+                (typed, loader, bytes) = (more.Typed, more.TypedLoader, more.Bytes);
+            }
+
+            if (typed is null && loader is { MainThread: true } && bytes is not null)
+            {
+                try
+                {
+                    typed = CreateOnMainThread(loader, e, bytes);
+                }
+                catch (Exception ex)
+                {
+                    return (null, Message(ex));
+                }
             }
 
             if (typed is null)
@@ -320,6 +343,23 @@ public sealed partial class AssetCatalogue
                 break;
             case byte[] bytes:
                 made.Add(new TextAsset(e.Key, bytes));
+                break;
+            case DeferredCreate deferred:
+                try
+                {
+                    made.Add(CreateOnMainThread(e.CustomLoader!, e, deferred.Bytes));
+                }
+                catch (Exception ex)
+                {
+                    foreach (AssetEntry dep in e.Dependencies)
+                    {
+                        dep.RefCount--;
+                    }
+
+                    e.Dependencies.Clear();
+                    return Message(ex);
+                }
+
                 break;
             case { } custom when e.Kind == AssetKind.Custom:
                 made.Add(custom);
@@ -388,6 +428,21 @@ public sealed partial class AssetCatalogue
 
     private bool NeedsTypedLoader(AssetEntry e, Type type) => e.BuiltInTypeFor(type) is null && e.Kind != AssetKind.Custom && e.Find(type) is null;
 
+    /// <summary>Runs a main-thread factory; whatever it loads through the catalogue is held for <paramref name="e"/>.</summary>
+    private object CreateOnMainThread(TypedLoader l, AssetEntry e, byte[] bytes)
+    {
+        AssetEntry? saved = collectingFor;
+        collectingFor = e;
+        try
+        {
+            return l.Create(new AssetSource(e.Key, e.FilePath, bytes, this));
+        }
+        finally
+        {
+            collectingFor = saved;
+        }
+    }
+
     private static string Message(Exception e) => e is TemplateLoadException or InvalidDataException ? e.Message : $"{e.GetType().Name}: {e.Message}";
 
     private sealed class Prepared(AssetEntry entry, Type type)
@@ -400,12 +455,17 @@ public sealed partial class AssetCatalogue
 
         public object? Typed { get; set; }
 
+        public TypedLoader? TypedLoader { get; set; }
+
         public byte[]? Bytes { get; set; }
 
         public Exception? Error { get; set; }
 
         public List<Prepared> Dependencies { get; } = [];
     }
+
+    /// <summary>Bytes of a custom asset whose loader runs on the main thread.</summary>
+    private sealed record DeferredCreate(byte[] Bytes);
 
     private sealed record Job(AssetOperation Op, AssetEntry Entry, Type Type, Task<Prepared> Task, string What);
 

@@ -318,10 +318,14 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         }
         else
         {
+            AssetEntry? dependent = collectingFor;
+            collectingFor = null;
             (result, error) = Materialize(Prepare(e, type, NeedsTypedLoader(e, type), null));
+            collectingFor = dependent;
             if (error is null)
             {
                 e.RefCount++;
+                dependent?.Dependencies.Add(e);
             }
             else
             {

@@ -11,7 +11,8 @@ public sealed class AssetLoaderRegistry
     private readonly Lock gate = new();
     private readonly List<TypedLoader> loaders = [];
 
-    public static AssetLoaderRegistry Default { get; } = new();
+    /// <summary>The registry catalogues use unless given another; it knows <see cref="Font"/> and <see cref="AnimatorController"/>.</summary>
+    public static AssetLoaderRegistry Default { get; } = WithEngineLoaders();
 
     /// <summary>Raised after a registration, so catalogues can re-index new kinds of files.</summary>
     internal event Action? Changed;
@@ -21,6 +22,10 @@ public sealed class AssetLoaderRegistry
 
     /// <param name="folder">Top-level content folder the loader is limited to (e.g. "animators"), or null for any.</param>
     public void Register<T>(string? folder, Func<AssetSource, T> create, params string[] extensions)
+        where T : class => Register(folder, mainThread: false, create, extensions);
+
+    /// <param name="mainThread">Run the factory on the main thread with <see cref="AssetSource.Catalogue"/> set (it may load other assets).</param>
+    public void Register<T>(string? folder, bool mainThread, Func<AssetSource, T> create, params string[] extensions)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
@@ -39,10 +44,22 @@ public sealed class AssetLoaderRegistry
         lock (gate)
         {
             loaders.RemoveAll(l => l.Type == typeof(T) && l.Folder == folder);
-            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s)));
+            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s), mainThread));
         }
 
         Changed?.Invoke();
+    }
+
+    private static AssetLoaderRegistry WithEngineLoaders()
+    {
+        var r = new AssetLoaderRegistry();
+        r.Register(static s => Font.FromBytes(s.Key, s.Bytes), ".ttf", ".otf");
+        r.Register(
+            "animators",
+            mainThread: true,
+            static s => AnimatorController.FromBytes(s.Key, s.Bytes, key => s.Catalogue?.Load<Sprite>(key)),
+            ".json");
+        return r;
     }
 
     public bool IsRegistered(Type type)
@@ -103,7 +120,7 @@ public sealed class AssetLoaderRegistry
     }
 }
 
-internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create)
+internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create, bool MainThread)
 {
     public bool Matches(string extension, string? folder) =>
         Array.IndexOf(Extensions, extension) >= 0 && (Folder is null || string.Equals(Folder, folder, StringComparison.OrdinalIgnoreCase));

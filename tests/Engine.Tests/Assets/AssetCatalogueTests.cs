@@ -263,6 +263,37 @@ public sealed class AssetCatalogueTests : WorldFixture
     }
 
     [Fact]
+    public void EngineLoadersMakeFontsAndAnimatorControllersThatHoldTheirSprites()
+    {
+        content.Png("sprites/Bulb_On.png", 4, 4);
+        content.Write("animators/Bulb.json", """
+            { "parameters": [ { "name": "Sate", "type": "int" } ],
+              "states": [ { "name": "On", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Bulb_On" } ] } ] } } ] }
+            """);
+        content.Write("animators/Broken.json", """{ "states": [ { "name": "A", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Ghost" } ] } ] } } ] }""");
+        var host = new HeadlessHost();
+        AssetCatalogue c = AssetCatalogue.Current;
+        c.Mount(content.Root);
+        c.Mount(ContentPaths.Of("fonts"));
+
+        Font font = c.Load<Font>("NotoSansSC")!;
+        Assert.True(font.Ascent(32) > 0f);
+        Assert.Same(font, c.Load<Font>("NotoSansSC"));
+
+        AssetOperation<AnimatorController> op = c.LoadAsync<AnimatorController>("Bulb");
+        host.RunUntil(() => op.IsDone, 10);
+        Assert.True(op.Succeeded, op.Error);
+        Assert.Equal(0, op.Result!.StateIndex("On"));
+        Assert.Equal(1, c.RefCountOf("Bulb_On"));
+        Assert.Null(c.Load<AnimatorController>("Broken"));
+        Assert.Equal(0, c.RefCountOf("Ghost"));
+
+        c.Release(op.Result);
+        Assert.Equal(2, c.UnloadUnusedAssets());
+        Assert.False(c.IsLoaded("Bulb_On"));
+    }
+
+    [Fact]
     public void AsyncTemplateLoadBringsItsAssetsAndHoldsThemUntilUnloaded()
     {
         content.Png("sprites/Icon.png", 4, 4);
