@@ -470,6 +470,10 @@ def end_collapse():
             + f'<g opacity="0.55">{closed}</g>'
             + stage_floor().replace("#8A5A44", "#5A3D33").replace("#B07A55", "#6E4C3C").replace("#6E4533", "#442E26")
             + valance().replace("#9A2D44", "#6E2234").replace("#7E2238", "#561A2A")
+            + f'<path d="M884 118 L888 208 M1036 118 L1032 200" fill="none" stroke="#C9A36A" stroke-width="5"/>'
+            + f'<rect x="860" y="200" width="200" height="96" rx="12" fill="#E9D3A8" stroke="{INK}" stroke-width="6" transform="rotate(-4 960 248)"/>'
+            + f'<text x="960" y="266" text-anchor="middle" font-family="{FONT}" font-weight="bold" font-size="52" fill="{INK}" '
+              f'transform="rotate(-4 960 248)">休演</text>'
             + bulb)
     svg("EndIllust0", 1920, 1080, body, defs)
 
