@@ -283,6 +283,30 @@ public sealed class TweenTests : WorldFixture
     }
 
     [Fact]
+    public void ScrollNormalisedPositionTweensToTheTarget()
+    {
+        Node view = Node.CreateUi("View");
+        view.Rect!.SizeDelta = new Vector2(400, 400);
+        RectTransform content = Node.CreateUi("Content", view).Rect!;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 2000);
+        ScrollView scroll = view.AddComponent<ScrollView>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        host.RunFrame();
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        scroll.TweenVerticalNormalizedPosition(0.25f, 0.5f).SetEase(Ease.Linear);
+        host.RunFrames(2);
+        Assert.Equal(1f - (0.75f * 0.5f), scroll.VerticalNormalizedPosition, 3);
+        host.RunFrames(3);
+        Assert.Equal(0.25f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(1200f, content.AnchoredPosition.Y, 1); // three quarters of the 1600 travel
+    }
+
+    [Fact]
     public void ThrowingSetterKillsOnlyThatTween()
     {
         EngineConsole.EchoToStandardError = false;

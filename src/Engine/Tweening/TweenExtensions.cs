@@ -111,6 +111,25 @@ public static class TweenExtensions
     public static PunchTween TweenPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Tweens.Engine.Punch(t, static o => ((Transform)o).LocalEulerAngles, static (o, v) => ((Transform)o).LocalEulerAngles = v, punch, duration, vibrato, elasticity);
 
+    /// <summary>Scrolls to a normalised position (0..1 per axis); inertia is stopped as it starts.</summary>
+    public static ValueTween<Vector2> TweenNormalizedPosition(this ScrollView view, Vector2 end, float duration)
+    {
+        view.StopMovement();
+        return Tweens.To(view, static o => ((ScrollView)o).NormalizedPosition, static (o, v) => ((ScrollView)o).NormalizedPosition = v, end, duration);
+    }
+
+    public static ValueTween<float> TweenVerticalNormalizedPosition(this ScrollView view, float end, float duration)
+    {
+        view.StopMovement();
+        return Tweens.To(view, static o => ((ScrollView)o).VerticalNormalizedPosition, static (o, v) => ((ScrollView)o).VerticalNormalizedPosition = v, end, duration);
+    }
+
+    public static ValueTween<float> TweenHorizontalNormalizedPosition(this ScrollView view, float end, float duration)
+    {
+        view.StopMovement();
+        return Tweens.To(view, static o => ((ScrollView)o).HorizontalNormalizedPosition, static (o, v) => ((ScrollView)o).HorizontalNormalizedPosition = v, end, duration);
+    }
+
     /// <summary>Kills every tween whose target is this component.</summary>
     public static int TweenKill(this Component component, bool complete = false) => Tweens.Kill(component, complete);
 }
