@@ -7,7 +7,7 @@ public static class WaitObjectExtensions
     {
         var callback = new WaitCallback<T>();
         self.AddWaitInfo(typeof(T), callback);
-        cancellationToken?.Register(() => self.Notify(new T { Error = WaitTypeError.Cancel }));
+        cancellationToken?.Register(CancelAction<T>(self));
         return await callback.Task!;
     }
 
@@ -18,7 +18,7 @@ public static class WaitObjectExtensions
         var callback = new WaitCallback<T>();
         self.AddWaitInfo(typeof(T), callback);
         TimeoutRoutine(self, callback, timeout, cancellationToken).Coroutine();
-        cancellationToken?.Register(() => self.Notify(new T { Error = WaitTypeError.Cancel }));
+        cancellationToken?.Register(CancelAction<T>(self));
         return await callback.Task!;
     }
 
@@ -64,6 +64,10 @@ public static class WaitObjectExtensions
         self.WaitDict ??= new Dictionary<Type, object>();
         self.WaitDict.Add(type, callback);
     }
+
+    // Kept apart so the closure is only allocated when a token is given.
+    private static Action CancelAction<T>(IWaitObject self) where T : struct, IWaitType =>
+        () => self.Notify(new T { Error = WaitTypeError.Cancel });
 
     private static async NbVoid TimeoutRoutine<T>(IWaitObject self, WaitCallback<T> callback, long timeout, NCancellationToken? token)
         where T : struct, IWaitType

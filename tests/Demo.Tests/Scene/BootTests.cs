@@ -32,6 +32,15 @@ public sealed class BootTests : IDisposable
         FrameworkState.Uninstall();
     }
 
+    /// <summary>Runs frames until the boot's last step has hidden the cover.</summary>
+    private void RunBoot(Node cover) => host.RunUntil(() => !cover.ActiveSelf, 600, "boot hides the cover");
+
+    private void BootWithCover()
+    {
+        BootScene.Build();
+        RunBoot(Node.FindByName("Cover")!);
+    }
+
     private sealed class FrameProbe : CommonObject, IUpdate
     {
         public List<string>? Calls { get; set; }
@@ -44,7 +53,7 @@ public sealed class BootTests : IDisposable
     {
         var init = BootScene.Build();
         var cover = Node.FindByName("Cover")!;
-        host.RunFrames(1);
+        RunBoot(cover);
 
         var common = Common.Instance;
         Assert.Equal(ServiceOrder, common.ServiceOrder);
@@ -68,8 +77,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void Timers_and_tweens_move_with_simulated_frames()
     {
-        BootScene.Build();
-        host.RunFrames(1);
+        BootWithCover();
         var fired = false;
         TimerManager.Instance.StartOnceTimer(1000, () => fired = true);
         var tween = MiniTweenManager.Instance.To(Common.Instance.Get<Global>(), 0f, 1f, 0.5f)!;
@@ -87,8 +95,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void Shutdown_disposes_the_singletons_and_then_the_services_in_their_fixed_orders()
     {
-        BootScene.Build();
-        host.RunFrames(1);
+        BootWithCover();
         var disposed = new List<string>();
         var common = Common.Instance;
         foreach (var type in ServiceOrder)
@@ -123,7 +130,7 @@ public sealed class BootTests : IDisposable
     public void Without_a_cover_or_a_camera_the_boot_runs_the_same()
     {
         BootScene.Build(withCover: false, withCamera: false);
-        host.RunFrames(1);
+        host.RunFrames(60);
         Assert.Equal(ServiceOrder, Common.Instance.ServiceOrder);
         Assert.Null(Common.Instance.Get<Global>().UICamera);
         Assert.Empty(log.EngineErrors);
@@ -147,7 +154,7 @@ public sealed class BootTests : IDisposable
     public void A_second_entry_script_removes_its_own_node()
     {
         var first = BootScene.Build();
-        host.RunFrames(1);
+        RunBoot(Node.FindByName("Cover")!);
         var extra = Node.Create("Init again");
         extra.AddComponent<Init>();
         host.RunFrames(1);
@@ -160,8 +167,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void Work_posted_from_another_thread_runs_next_frame_before_the_services()
     {
-        BootScene.Build();
-        host.RunFrames(1);
+        BootWithCover();
         var calls = new List<string>();
         ObjectFactory.Create<FrameProbe>()!.Calls = calls;
         var context = (ThreadSynchronizationContext)SynchronizationContext.Current!;
