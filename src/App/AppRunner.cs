@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Bulb.Capture;
 using Nimbrel.Desktop;
 using Nimbrel.Engine;
 
@@ -73,12 +74,6 @@ internal static class AppRunner
 
     private static int RunHeadless(AppOptions options, string? content)
     {
-        if (options.Screenshot is not null)
-        {
-            Console.Error.WriteLine("screenshots need the window");
-            return ExitFailure;
-        }
-
         World.Reset();
         var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -90,6 +85,12 @@ internal static class AppRunner
         if (options.Frames > 0)
         {
             host.RunFrames(options.Frames);
+            if (options.Screenshot is not null && !host.IsStopped)
+            {
+                var raster = new DrawListRasterizer(CanvasSpace.SurfaceWidth, CanvasSpace.SurfaceHeight);
+                raster.Render(host.DrawList);
+                PngFile.Write(options.Screenshot, raster.ToRgba(), CanvasSpace.SurfaceWidth, CanvasSpace.SurfaceHeight);
+            }
         }
         else
         {

@@ -161,6 +161,12 @@ public sealed class AudioSource : Behaviour
                     if (loop && length > 0f)
                     {
                         main.Position %= length;
+                        if (!main.DeviceLoops && main.DeviceVoice != 0)
+                        {
+                            // Looping was switched on after the device voice started as a one-off.
+                            StopVoice(main);
+                            main = Start(main.Clip, EffectiveVolume, loop: true) with { Position = main.Position };
+                        }
                     }
                     else
                     {
@@ -239,7 +245,7 @@ public sealed class AudioSource : Behaviour
 
     private static Voice Start(AudioClip c, float vol, bool loop)
     {
-        var v = new Voice { Clip = c, Active = true, Scale = 1f };
+        var v = new Voice { Clip = c, Active = true, Scale = 1f, DeviceLoops = loop };
         IAudioDevice? device = AudioSystem.Current.Device;
         if (device is not null && c.GetDeviceClip(device) is { } handle)
         {
@@ -317,5 +323,6 @@ public sealed class AudioSource : Behaviour
         public float Position;
         public float Scale;
         public int DeviceVoice;
+        public bool DeviceLoops;
     }
 }

@@ -26,6 +26,7 @@ public abstract class Graphic : Behaviour
     /// A colour multiplied into <see cref="Color"/> at draw time. Control transitions (button states,
     /// toggle marks) write it, so the authored colour stays what scripts set.
     /// </summary>
+    [NotAuthored]
     public Color TintColor { get; set; } = Color.White;
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>

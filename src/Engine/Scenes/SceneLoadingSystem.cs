@@ -8,6 +8,7 @@ internal sealed class SceneLoadingSystem : IFrameSystem
     private readonly World world;
     private readonly List<Running> running = [];
     private readonly Dictionary<Scene, SceneAsset> held = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Scene> gone = [];
 
     private SceneLoadingSystem(World world) => this.world = world;
 
@@ -27,6 +28,11 @@ internal sealed class SceneLoadingSystem : IFrameSystem
 
     public void Tick(FramePhase phase)
     {
+        if (held.Count > 0)
+        {
+            ReleaseScenesUnloadedElsewhere();
+        }
+
         for (int i = 0; i < running.Count; i++)
         {
             Running r = running[i];
@@ -78,6 +84,28 @@ internal sealed class SceneLoadingSystem : IFrameSystem
         {
             AssetCatalogue.Current.Release(asset);
         }
+    }
+
+    /// <summary>A scene unloaded through the world directly still gives its asset back.</summary>
+    private void ReleaseScenesUnloadedElsewhere()
+    {
+        foreach (KeyValuePair<Scene, SceneAsset> kv in held)
+        {
+            if (!kv.Key.IsLoaded)
+            {
+                gone.Add(kv.Key);
+            }
+        }
+
+        for (int i = 0; i < gone.Count; i++)
+        {
+            if (held.Remove(gone[i], out SceneAsset? asset))
+            {
+                AssetCatalogue.Current.Release(asset);
+            }
+        }
+
+        gone.Clear();
     }
 
     private bool IsBeingBuilt(Scene s)

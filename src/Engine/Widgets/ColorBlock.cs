@@ -10,12 +10,18 @@ public record struct ColorBlock(
     float ColorMultiplier = 1f,
     float FadeDuration = 0.1f)
 {
-    public static ColorBlock Default => new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.784f, 0.784f, 0.784f),
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.784f, 0.784f, 0.784f, 0.5f));
+    /// <summary>The default tints (so partly authored blocks keep sensible values for the rest).</summary>
+    public ColorBlock()
+        : this(
+            Color.White,
+            new Color(0.96f, 0.96f, 0.96f),
+            new Color(0.784f, 0.784f, 0.784f),
+            new Color(0.96f, 0.96f, 0.96f),
+            new Color(0.784f, 0.784f, 0.784f, 0.5f))
+    {
+    }
+
+    public static ColorBlock Default => new();
 
     public readonly Color For(SelectionState state) => state switch
     {

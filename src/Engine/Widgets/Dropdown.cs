@@ -75,12 +75,18 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     {
         options.Clear();
         value = 0;
+        Hide();
         RefreshShownValue();
     }
 
     /// <summary>Shows the current option in the caption.</summary>
     public void RefreshShownValue()
     {
+        if (options.Count > 0 && value >= options.Count)
+        {
+            value = options.Count - 1;
+        }
+
         DropdownOption? current = value >= 0 && value < options.Count ? options[value] : null;
         if (CaptionText is not null)
         {
@@ -181,6 +187,13 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         Select();
     }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        value = options.Count == 0 ? value : Math.Clamp(value, 0, options.Count - 1);
+        RefreshShownValue();
+    }
+
     protected internal override void OnDisable()
     {
         Hide();
@@ -250,7 +263,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
     private void Set(int input, bool notify)
     {
-        int v = options.Count == 0 ? 0 : Math.Clamp(input, 0, options.Count - 1);
+        // Without options (still being authored) the value waits; it is clamped once options exist.
+        int v = options.Count == 0 ? Math.Max(0, input) : Math.Clamp(input, 0, options.Count - 1);
         if (v == value)
         {
             return;

@@ -55,6 +55,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
     public bool IsFocused => focused;
 
+    [NotAuthored]
     public int CaretPosition
     {
         get => caret;

@@ -8,5 +8,10 @@ public record struct Navigation(
     Selectable? SelectOnLeft = null,
     Selectable? SelectOnRight = null)
 {
+    public Navigation()
+        : this(NavigationMode.Automatic)
+    {
+    }
+
     public static Navigation Default => new(NavigationMode.Automatic);
 }

@@ -21,12 +21,14 @@ public class RecyclingScrollList : ScrollView
         Vertical = true;
     }
 
+    [NotAuthored]
     public IScrollItemSource? ItemSource { get; set; }
 
+    [NotAuthored]
     public IScrollDataSource? DataSource { get; set; }
 
-    /// <summary>Length of one item along the scroll axis, canvas units.</summary>
-    public float ItemSize { get; set; } = 100f;
+    /// <summary>Length of one item along the scroll axis, canvas units; 0 takes the first item's own length.</summary>
+    public float ItemSize { get; set; }
 
     public float Spacing { get; set; }
 
@@ -192,7 +194,7 @@ public class RecyclingScrollList : ScrollView
 
     private void UpdateItems()
     {
-        if (Content is null || ItemSource is null)
+        if (Content is null || ItemSource is null || !MeasureItemSize())
         {
             return;
         }
@@ -239,6 +241,34 @@ public class RecyclingScrollList : ScrollView
         {
             items.Add(Acquire(firstIndex + items.Count));
         }
+    }
+
+    /// <summary>Takes the item length from a first item when none is set. False when it cannot be known yet.</summary>
+    private bool MeasureItemSize()
+    {
+        if (ItemSize > 0f)
+        {
+            return true;
+        }
+
+        if (totalCount == 0)
+        {
+            return false;
+        }
+
+        Node probe = ItemSource!.GetObject(0);
+        Rect r = probe.Rect?.Rect ?? default;
+        ItemSource.ReturnObject(probe);
+        float size = IsVertical ? r.Height : r.Width;
+        if (size <= 0f)
+        {
+            EngineConsole.Warning($"Recycling list '{Node.Name}': the item has no size; set ItemSize.");
+            return false;
+        }
+
+        ItemSize = size;
+        LayoutContent();
+        return true;
     }
 
     private Node Acquire(int index)

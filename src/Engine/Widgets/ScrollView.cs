@@ -42,6 +42,7 @@ public class ScrollView : Script, IInitializePotentialDragHandler, IBeginDragHan
     public float ScrollSensitivity { get; set; } = 50f;
 
     /// <summary>Content speed in canvas units per second.</summary>
+    [NotAuthored]
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging { get; private set; }
@@ -51,6 +52,7 @@ public class ScrollView : Script, IInitializePotentialDragHandler, IBeginDragHan
 
     public RectTransform? ViewRect => Viewport ?? RectTransform;
 
+    [NotAuthored]
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
@@ -61,12 +63,14 @@ public class ScrollView : Script, IInitializePotentialDragHandler, IBeginDragHan
         }
     }
 
+    [NotAuthored]
     public float HorizontalNormalizedPosition
     {
         get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
+    [NotAuthored]
     public float VerticalNormalizedPosition
     {
         get => GetNormalizedPosition(1);

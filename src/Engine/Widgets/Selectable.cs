@@ -17,6 +17,7 @@ public class Selectable : Script, IMoveHandler, IPointerDownHandler, IPointerUpH
     private float fadeElapsed;
     private float fadeDuration;
     private EventSystem? registeredWith;
+    private Graphic? targetGraphic;
 
     public bool Interactable
     {
@@ -43,7 +44,11 @@ public class Selectable : Script, IMoveHandler, IPointerDownHandler, IPointerUpH
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>The graphic the tint goes on; the node's first graphic when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic is { IsDestroyed: false } g ? g : HasNode && !IsDestroyed ? Node.GetComponent<Graphic>() : null;
+        set => targetGraphic = value;
+    }
 
     public Navigation Navigation { get; set; } = Navigation.Default;
 
@@ -230,11 +235,6 @@ public class Selectable : Script, IMoveHandler, IPointerDownHandler, IPointerUpH
         }
 
         return next ?? first;
-    }
-
-    protected internal override void Awake()
-    {
-        TargetGraphic ??= Node.GetComponent<Graphic>();
     }
 
     protected internal override void OnEnable()

@@ -13,6 +13,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private float minValue;
     private float maxValue = 1f;
     private float value;
+
+    // The last value asked for, before clamping: a range set after the value (authoring order) still gets it.
+    private float requested;
     private bool wholeNumbers;
     private SliderDirection direction = SliderDirection.LeftToRight;
     private RectTransform? fillRect;
@@ -28,7 +31,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             minValue = value;
-            Set(this.value, notify: true);
+            Apply(requested, notify: true);
             UpdateVisuals();
         }
     }
@@ -39,7 +42,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             maxValue = value;
-            Set(this.value, notify: true);
+            Apply(requested, notify: true);
             UpdateVisuals();
         }
     }
@@ -50,7 +53,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             wholeNumbers = value;
-            Set(this.value, notify: true);
+            Apply(requested, notify: true);
             UpdateVisuals();
         }
     }
@@ -93,6 +96,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set => Set(value, notify: true);
     }
 
+    [NotAuthored]
     public float NormalizedValue
     {
         get => MathF.Abs(maxValue - minValue) < 1e-6f ? 0f : Math.Clamp((Value - minValue) / (maxValue - minValue), 0f, 1f);
@@ -104,6 +108,23 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     public void SetValueWithoutNotify(float input) => Set(input, notify: false);
+
+    /// <summary>Clamps to the current range and shows the value; notifies when it changed.</summary>
+    private void Apply(float input, bool notify)
+    {
+        float v = Clamp(input);
+        if (v == value)
+        {
+            return;
+        }
+
+        value = v;
+        UpdateVisuals();
+        if (notify)
+        {
+            OnValueChanged.Invoke(v);
+        }
+    }
 
     public override void OnPointerDown(PointerEventData eventData)
     {
@@ -163,7 +184,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        Set(value, notify: false);
+        Apply(requested, notify: false);
         UpdateVisuals();
     }
 
@@ -198,18 +219,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     private void Set(float input, bool notify)
     {
-        float v = Clamp(input);
-        if (v == value)
-        {
-            return;
-        }
-
-        value = v;
-        UpdateVisuals();
-        if (notify)
-        {
-            OnValueChanged.Invoke(v);
-        }
+        requested = input;
+        Apply(input, notify);
     }
 
     private void UpdateVisuals()

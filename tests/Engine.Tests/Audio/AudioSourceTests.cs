@@ -140,4 +140,71 @@ public sealed class AudioSourceTests : WorldFixture
         Assert.False(s.IsPlaying);
         Assert.Contains("unload JiaYa3.wav", device.Calls);
     }
+
+    [Fact]
+    public void LoopSwitchedOnMidPlayKeepsTheDeviceSounding()
+    {
+        var device = new RecordingAudioDevice();
+        AudioSystem.Current.Device = device;
+        AudioSource s = new Node("S").AddComponent<AudioSource>();
+        s.Clip = Clip("GameIdle", 0.25f);
+        s.Play();
+        s.Loop = true;
+        host.RunFrames(3);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(["load GameIdle.wav memory", "play GameIdle.wav v1", "stop v1", "play GameIdle.wav v2 loop"], device.Calls);
+    }
+
+    [Fact]
+    public void TemplateSourcesPlayOnAwakeOnceTheInstanceActivates()
+    {
+        using var content = new Assets.ContentFolder();
+        content.Write("audio/Jingle.wav", WavFixture.Pcm16(1, 1000, 500));
+        content.Write("templates/Speaker.json", """
+            { "name": "Speaker", "ui": false, "components": [ { "type": "AudioSource", "Clip": "Jingle", "PlayOnAwake": true, "Volume": 0.25 } ],
+              "children": [ { "name": "Quiet", "ui": false, "active": false, "components": [ { "type": "AudioSource", "Clip": "Jingle", "PlayOnAwake": true } ] } ] }
+            """);
+        AssetCatalogue.Current.Mount(content.Root);
+
+        Node speaker = AssetCatalogue.Current.Instantiate("Speaker")!;
+        AudioSource loud = speaker.GetComponent<AudioSource>()!;
+        AudioSource quiet = speaker.Find("Quiet")!.GetComponent<AudioSource>()!;
+        Assert.True(loud.IsPlaying);
+        Assert.Equal(0.25f, loud.Volume);
+        Assert.False(quiet.IsPlaying);
+
+        speaker.Find("Quiet")!.SetActive(true);
+        Assert.True(quiet.IsPlaying);
+        host.RunFrames(5);
+        Assert.False(loud.IsPlaying);
+    }
+
+    [Fact]
+    public void SteadyPlaybackAllocatesNothing()
+    {
+        var device = new RecordingAudioDevice();
+        AudioSystem.Current.Device = device;
+        AudioClip music = Clip("GamePlay", 0.3f);
+        AudioClip blip = Clip("Yes3", 100f);
+        for (int i = 0; i < 64; i++)
+        {
+            AudioSource s = new Node("S" + i).AddComponent<AudioSource>();
+            s.Clip = music;
+            s.Loop = true;
+            s.Play();
+            s.PlayOneShot(blip);
+        }
+
+        host.RunFrames(10);
+        device.Calls.Clear();
+        AudioSystem audio = AudioSystem.Current;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            audio.Tick(FramePhase.AfterUpdate);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(64, audio.PlayingSourceCount);
+    }
 }

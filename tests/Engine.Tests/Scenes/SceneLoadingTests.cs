@@ -97,6 +97,16 @@ public sealed class SceneLoadingTests : WorldFixture
     }
 
     [Fact]
+    public void ASceneUnloadedThroughTheWorldStillReleasesItsAsset()
+    {
+        Scene s = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;
+        World.UnloadScene(s);
+        Assert.Equal(1, catalogue.RefCountOf("SampleScene"));
+        host.RunFrame();
+        Assert.Equal(0, catalogue.RefCountOf("SampleScene"));
+    }
+
+    [Fact]
     public void MissingScenesFailWithTheKey()
     {
         using var errors = new LogCapture();

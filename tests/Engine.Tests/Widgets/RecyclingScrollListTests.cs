@@ -36,7 +36,7 @@ public sealed class RecyclingScrollListTests : UiFixture
             Node item = list.GetItem(index)!;
             Assert.Equal($"Item{index}", item.Name);
             item.Rect!.GetWorldCorners(c);
-            Assert.Equal(100f, c[1].Y - c[0].Y, 2);
+            Assert.Equal(list.ItemSize, c[1].Y - c[0].Y, 2);
             if (k > 0)
             {
                 Assert.Equal(bottom, c[1].Y, 2);
@@ -119,9 +119,30 @@ public sealed class RecyclingScrollListTests : UiFixture
         Assert.Equal(pool.Created, pool.Free);
     }
 
+    [Fact]
+    public void WithoutAnItemSizeTheFirstItemsOwnHeightIsUsed()
+    {
+        list.ClearCells();
+        pool.NewItemHeight = 125;
+        pool.Clear();
+        list.ItemSize = 0;
+        list.TotalCount = 10_000;
+        list.RefillCells();
+        Host.RunFrame();
+        Assert.Equal(125f, list.ItemSize);
+        Assert.Equal(125f * 10_000, list.Content!.Rect.Height, 0);
+        Assert.Equal(4, list.LiveItemCount);
+        AssertLiveItemsFillTheView();
+    }
+
     private sealed class ItemPool : IScrollItemSource, IScrollDataSource
     {
         private readonly Stack<Node> free = new();
+
+        public float NewItemHeight { get; set; } = 100;
+
+        /// <summary>Forgets the free nodes so new ones are made.</summary>
+        public void Clear() => free.Clear();
 
         public int Created { get; private set; }
 
@@ -138,6 +159,7 @@ public sealed class RecyclingScrollListTests : UiFixture
 
             Created++;
             Node n = Node.CreateUi("New");
+            n.Rect!.SizeDelta = new Vector2(100, NewItemHeight);
             n.AddComponent<ColorQuad>();
             return n;
         }
