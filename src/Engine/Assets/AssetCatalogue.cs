@@ -98,11 +98,23 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
     /// <summary>Loads now; each success is one hold to <see cref="Release"/>. Null (logged) on failure.</summary>
     public object? Load(string key, Type type) => LoadFrom(keyed, key, type, "Asset", out _);
 
+    /// <summary>
+    /// When false, failed loads are not written to the console (callers that report failures in
+    /// their own words); the message is still in the operation's <c>Error</c> or <see cref="TryLoad"/>.
+    /// </summary>
+    public bool LogFailures { get; set; } = true;
+
     /// <summary>Like <see cref="Load"/> but returns the failure message instead of logging it.</summary>
     public bool TryLoad<T>(string key, out T? asset, out string? error)
         where T : class
     {
         asset = LoadFrom(keyed, key, typeof(T), "Asset", out error, log: false) as T;
+        return asset is not null;
+    }
+
+    public bool TryLoad(string key, Type type, out object? asset, out string? error)
+    {
+        asset = LoadFrom(keyed, key, type, "Asset", out error, log: false);
         return asset is not null;
     }
 
@@ -333,7 +345,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
             }
         }
 
-        if (error is not null && log)
+        if (error is not null && log && LogFailures)
         {
             EngineConsole.Error(error);
         }

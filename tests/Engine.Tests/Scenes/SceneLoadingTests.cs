@@ -117,6 +117,13 @@ public sealed class SceneLoadingTests : WorldFixture
         Assert.Contains("'Sample' is a Template", op.Error, StringComparison.Ordinal);
         Assert.Contains(errors.Lines, l => l.Contains("'Nowhere' of type SceneAsset", StringComparison.Ordinal));
         Assert.Equal(1, World.SceneCount);
+
+        Assert.False(EngineScenes.UnloadSceneAsync("Nowhere").Succeeded);
+        EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive);
+        SceneOperation byName = EngineScenes.UnloadSceneAsync("SampleScene");
+        host.RunFrame();
+        Assert.True(byName.Succeeded);
+        Assert.Null(World.FindScene("SampleScene"));
     }
 
     [Fact]
