@@ -108,7 +108,11 @@ public sealed partial class AssetCatalogue
 
     private void Fail(AssetOperation op, string message)
     {
-        EngineConsole.Error(message);
+        if (LogFailures)
+        {
+            EngineConsole.Error(message);
+        }
+
         pending.Add((op, null, message));
     }
 
@@ -122,7 +126,10 @@ public sealed partial class AssetCatalogue
         else
         {
             error = $"{j.What} '{j.Entry.Key}' ({j.Type.Name}) failed to load: {error}";
-            EngineConsole.Error(error);
+            if (LogFailures)
+            {
+                EngineConsole.Error(error);
+            }
         }
 
         j.Op.Complete(result, error);

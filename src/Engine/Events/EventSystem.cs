@@ -269,8 +269,9 @@ public sealed class EventSystem : IFrameSystem
             return false;
         }
 
+        // A selection that went inactive cannot be navigated from; start again from the first control.
         Node? sel = SelectedNode;
-        if (sel is null)
+        if (sel is null || !sel.ActiveInHierarchy)
         {
             Node? first = FirstSelected is { IsDestroyed: false, ActiveInHierarchy: true } f ? f : FirstInteractable();
             if (first is not null)

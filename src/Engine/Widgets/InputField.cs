@@ -7,7 +7,7 @@ namespace Nimbrel.Engine;
 /// selected; a click on a field already being edited places the caret, a drag selects. While
 /// editing it takes the keyboard: typed text replaces the selection, Backspace/Delete, Left/Right
 /// (Shift extends), Home/End, Ctrl+A; Enter ends the edit, Escape ends it and restores the text it
-/// started with. Ending an edit fires <see cref="OnEndEdit"/>; every change fires <see cref="OnValueChanged"/>.
+/// started with; Tab moves on to the next control. Ending an edit fires <see cref="OnEndEdit"/>; every change fires <see cref="OnValueChanged"/>.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, ISubmitHandler, IBeginDragHandler, IDragHandler
 {
@@ -158,6 +158,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
 
         InputState input = eventData.EventSystem.Input;
+        if (input.GetKeyDown(Key.Tab))
+        {
+            // Tab leaves the field for the next control; losing the selection ends the edit.
+            return;
+        }
+
         eventData.Use();
         bool ctrl = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);

@@ -120,7 +120,7 @@ public sealed class InputFieldTests : UiFixture
     }
 
     [Fact]
-    public void ArrowKeysAndEnterDoNotLeakToNavigationWhileEditing()
+    public void ArrowsAndEnterStayInTheFieldWhileTabMovesOn()
     {
         Node other = Box("Other", Root, new Vector2(0, -200), new Vector2(200, 60));
         other.AddComponent<Button>();
@@ -131,5 +131,13 @@ public sealed class InputFieldTests : UiFixture
         Press(Key.Enter);
         Press(Key.Down);
         Assert.Equal(other, Events.SelectedNode);
+
+        // Tab while editing moves on and ends the edit (selecting selected all, so typing replaced it).
+        field.Select();
+        Host.TypeText("c");
+        Press(Key.Tab);
+        Assert.Equal(other, Events.SelectedNode);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ab", "c"], ends);
     }
 }
