@@ -160,7 +160,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
             return null;
         }
 
-        return Track(t, parent, key);
+        return Track(t, parent, key, out _);
     }
 
     /// <summary>Loads the template asynchronously, then builds the instance on the main thread.</summary>
@@ -184,7 +184,8 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
                 return;
             }
 
-            op.Complete(Track(t, parent, key), null);
+            Node? n = Track(t, parent, key, out string? error);
+            op.Complete(n, error);
         };
         return op;
     }
@@ -259,11 +260,23 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         return CanProduce(e, type) ? null : $"asset '{key}' is a {e.KindName} ({e.FilePath}), not a {type.Name}";
     }
 
-    private Node Track(TemplateAsset t, Node? parent, string key)
+    /// <summary>Builds and records an instance; a failure releases the template hold and is logged.</summary>
+    private Node? Track(TemplateAsset t, Node? parent, string key, out string? error)
     {
-        Node n = t.Instantiate(parent);
-        instances[n] = owners[t];
-        return n;
+        try
+        {
+            Node n = t.Instantiate(parent);
+            instances[n] = owners[t];
+            error = null;
+            return n;
+        }
+        catch (Exception e)
+        {
+            Release(t);
+            error = $"Template '{key}' could not be instantiated: {(e.InnerException ?? e).Message}";
+            EngineConsole.Error(error);
+            return null;
+        }
     }
 
     private void MountFolder(string root, bool byPath)
@@ -332,7 +345,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         {
             AssetEntry? dependent = collectingFor;
             collectingFor = null;
-            (result, error) = Materialize(Prepare(e, type, NeedsTypedLoader(e, type), null));
+            (result, error) = SafeMaterialize(Prepare(e, type, NeedsTypedLoader(e, type), null));
             collectingFor = dependent;
             if (error is null)
             {

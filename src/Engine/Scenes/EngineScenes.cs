@@ -19,9 +19,19 @@ public static class EngineScenes
         World world = World.Current;
         Scene scene = world.CreateScene(key);
         var roots = new List<Node>(asset.RootCount);
-        foreach (TemplateDefinition t in asset.Roots)
+        try
         {
-            roots.Add(TemplateBuilder.Build(t, null, scene, activate: false));
+            foreach (TemplateDefinition t in asset.Roots)
+            {
+                roots.Add(TemplateBuilder.Build(t, null, scene, activate: false));
+            }
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Error($"Scene '{key}' could not be built: {(e.InnerException ?? e).Message}");
+            world.UnloadScene(scene);
+            AssetCatalogue.Current.Release(asset);
+            return null;
         }
 
         SceneLoadingSystem.Current.Activate(scene, asset, roots, mode);
