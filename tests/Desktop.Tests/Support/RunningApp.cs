@@ -107,11 +107,3 @@ internal sealed class RunningApp : IDisposable
         }
     }
 }
-
-internal static partial class Posix
-{
-    public const int SigTerm = 15;
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
-    public static partial int Kill(int pid, int signal);
-}
