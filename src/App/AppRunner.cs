@@ -21,6 +21,8 @@ internal static class AppRunner
         }
 
         EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
+        // Before any template is parsed: the framework's widgets are named in them.
+        Nimbrel.RuntimeComponents.Register();
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         string? content = ContentLocator.Find();
@@ -66,7 +68,7 @@ internal static class AppRunner
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
-            Report(host.FrameTimes, host.TextureUploads);
+            Report(host);
         }
 
         return EngineApplication.ExitCode;
@@ -128,12 +130,13 @@ internal static class AppRunner
         }
     }
 
-    private static void Report(FrameTimes times, int uploads)
+    private static void Report(DesktopHost host)
     {
+        FrameTimes times = host.FrameTimes;
         using var self = Process.GetCurrentProcess();
         EngineConsole.Log(string.Create(
             CultureInfo.InvariantCulture,
-            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB; {uploads} texture uploads"));
+            $"frames {times.Count}: median {times.Percentile(0.5):F2} ms, p95 {times.Percentile(0.95):F2} ms, max {times.Max():F2} ms; peak memory {self.PeakWorkingSet64 / (1024 * 1024)} MB; {host.TextureUploads} texture uploads; {host.SteadyBytesPerFrame:F0} bytes allocated per steady frame"));
     }
 
     private static void RequestQuit(PosixSignalContext context)

@@ -9,12 +9,15 @@ namespace Nimbrel.Tests;
 /// </summary>
 internal static class FrameworkState
 {
+    private static string? dataDir;
+
     /// <summary>A fresh engine world on a virtual clock, fresh singletons, and a recording log.</summary>
     public static TestLog Install(params Assembly[] scanned)
     {
         EngineConsole.EchoToStandardError = false;
         // Never touch the real player's data folder: preferences and saves go to a fresh folder.
-        EngineApplication.DataPath = Path.Combine(Path.GetTempPath(), "nimbrel-tests", Guid.NewGuid().ToString("N"));
+        dataDir = Path.Combine(Path.GetTempPath(), "nimbrel-tests", Guid.NewGuid().ToString("N"));
+        EngineApplication.DataPath = dataDir;
         World.Reset();
         var clock = new VirtualClock(new DateTime(2026, 3, 14, 4, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(8));
         EngineTime.Clock = clock;
@@ -46,6 +49,8 @@ internal static class FrameworkState
         Log.ILog = null;
         Log.LogLevel = Log.DebugLevel;
         EngineConsole.EchoToStandardError = true;
+        if (dataDir != null && Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        dataDir = null;
     }
 }
 

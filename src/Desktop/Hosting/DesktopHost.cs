@@ -98,6 +98,9 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
 
     public FrameTimes FrameTimes { get; } = new();
 
+    /// <summary>Managed bytes allocated per frame over the second half of a counted run (NaN before).</summary>
+    public double SteadyBytesPerFrame { get; private set; } = double.NaN;
+
     /// <summary>GPU textures currently held (diagnostics and tests).</summary>
     public int GpuTextureCount => renderer.Textures.Count;
 
@@ -118,8 +121,15 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         long freq = Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
+        int measureFrom = maxFrames > 0 ? maxFrames / 2 : int.MaxValue;
+        long allocatedAtMeasure = 0;
         while (!IsStopped)
         {
+            if (frames == measureFrom)
+            {
+                allocatedAtMeasure = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             if (Raylib.WindowShouldClose())
             {
                 Stop();
@@ -132,6 +142,12 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
             if (maxFrames > 0 && frames == maxFrames - 1)
             {
                 capturePath = screenshotPath;
+
+                // The last frame allocates for the capture file; the ones before it count.
+                if (frames > measureFrom)
+                {
+                    SteadyBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtMeasure) / (double)(frames - measureFrom);
+                }
             }
 
             bool running = Step(elapsed);
@@ -175,6 +191,7 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         wasFocused = focused;
+        DrainKeyPresses();
         HandleWindowKeys();
 
         Vector2 mouse = Raylib.GetMousePosition();
@@ -276,23 +293,25 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         Raylib.UnloadImage(icon);
     }
 
+    /// <summary>F11 and Alt+Enter toggle full screen; the Enter of Alt+Enter is the window's, not the game's.</summary>
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt);
-        bool altEnter = alt && Raylib.IsKeyPressed(RlKey.Enter);
+        bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt)
+            || keyPressedThisFrame[(int)Key.LeftAlt] || keyPressedThisFrame[(int)Key.RightAlt];
+        bool altEnter = alt && keyPressedThisFrame[(int)Key.Enter];
         if (altEnter)
         {
-            // The Enter of Alt+Enter belongs to the window, not to the game's Submit.
             swallowEnter = true;
         }
 
-        if (altEnter || Raylib.IsKeyPressed(RlKey.F11))
+        if (altEnter || keyPressedThisFrame[(int)Key.F11])
         {
             Raylib.ToggleBorderlessWindowed();
         }
     }
 
-    private void PollKeys(InputState input)
+    /// <summary>Collects this frame's presses, including keys already released again (fast taps).</summary>
+    private void DrainKeyPresses()
     {
         Array.Clear(keyPressedThisFrame);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -303,11 +322,17 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
                 keyPressedThisFrame[(int)k] = true;
             }
         }
+    }
 
-        if (swallowEnter && !Raylib.IsKeyDown(RlKey.Enter))
+    private void PollKeys(InputState input)
+    {
+        if (swallowEnter)
         {
-            swallowEnter = false;
             keyPressedThisFrame[(int)Key.Enter] = false;
+            if (!Raylib.IsKeyDown(RlKey.Enter))
+            {
+                swallowEnter = false;
+            }
         }
 
         for (int i = 1; i < (int)Key.Count; i++)

@@ -108,13 +108,17 @@ public sealed partial class AssetCatalogue
 
     private void Fail(AssetOperation op, string message)
     {
-        EngineConsole.Error(message);
+        if (LogFailures)
+        {
+            EngineConsole.Error(message);
+        }
+
         pending.Add((op, null, message));
     }
 
     private void Finish(Job j)
     {
-        (object? result, string? error) = Materialize(j.Task.Result);
+        (object? result, string? error) = SafeMaterialize(j.Task.Result);
         if (error is null)
         {
             j.Entry.RefCount++;
@@ -122,7 +126,10 @@ public sealed partial class AssetCatalogue
         else
         {
             error = $"{j.What} '{j.Entry.Key}' ({j.Type.Name}) failed to load: {error}";
-            EngineConsole.Error(error);
+            if (LogFailures)
+            {
+                EngineConsole.Error(error);
+            }
         }
 
         j.Op.Complete(result, error);
@@ -230,6 +237,19 @@ public sealed partial class AssetCatalogue
                 return e.CustomLoader!.Create(new AssetSource(e.Key, e.FilePath, bytes));
             default:
                 return bytes;
+        }
+    }
+
+    /// <summary>Materialize that turns an unexpected exception (a throwing constructor, a bad image size) into a failure.</summary>
+    private (object? Result, string? Error) SafeMaterialize(Prepared p)
+    {
+        try
+        {
+            return Materialize(p);
+        }
+        catch (Exception e)
+        {
+            return (null, Message(e));
         }
     }
 

@@ -98,11 +98,23 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
     /// <summary>Loads now; each success is one hold to <see cref="Release"/>. Null (logged) on failure.</summary>
     public object? Load(string key, Type type) => LoadFrom(keyed, key, type, "Asset", out _);
 
+    /// <summary>
+    /// When false, failed loads are not written to the console (callers that report failures in
+    /// their own words); the message is still in the operation's <c>Error</c> or <see cref="TryLoad"/>.
+    /// </summary>
+    public bool LogFailures { get; set; } = true;
+
     /// <summary>Like <see cref="Load"/> but returns the failure message instead of logging it.</summary>
     public bool TryLoad<T>(string key, out T? asset, out string? error)
         where T : class
     {
         asset = LoadFrom(keyed, key, typeof(T), "Asset", out error, log: false) as T;
+        return asset is not null;
+    }
+
+    public bool TryLoad(string key, Type type, out object? asset, out string? error)
+    {
+        asset = LoadFrom(keyed, key, type, "Asset", out error, log: false);
         return asset is not null;
     }
 
@@ -148,7 +160,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
             return null;
         }
 
-        return Track(t, parent, key);
+        return Track(t, parent, key, out _);
     }
 
     /// <summary>Loads the template asynchronously, then builds the instance on the main thread.</summary>
@@ -172,7 +184,8 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
                 return;
             }
 
-            op.Complete(Track(t, parent, key), null);
+            Node? n = Track(t, parent, key, out string? error);
+            op.Complete(n, error);
         };
         return op;
     }
@@ -247,11 +260,23 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         return CanProduce(e, type) ? null : $"asset '{key}' is a {e.KindName} ({e.FilePath}), not a {type.Name}";
     }
 
-    private Node Track(TemplateAsset t, Node? parent, string key)
+    /// <summary>Builds and records an instance; a failure releases the template hold and is logged.</summary>
+    private Node? Track(TemplateAsset t, Node? parent, string key, out string? error)
     {
-        Node n = t.Instantiate(parent);
-        instances[n] = owners[t];
-        return n;
+        try
+        {
+            Node n = t.Instantiate(parent);
+            instances[n] = owners[t];
+            error = null;
+            return n;
+        }
+        catch (Exception e)
+        {
+            Release(t);
+            error = $"Template '{key}' could not be instantiated: {(e.InnerException ?? e).Message}";
+            EngineConsole.Error(error);
+            return null;
+        }
     }
 
     private void MountFolder(string root, bool byPath)
@@ -320,7 +345,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         {
             AssetEntry? dependent = collectingFor;
             collectingFor = null;
-            (result, error) = Materialize(Prepare(e, type, NeedsTypedLoader(e, type), null));
+            (result, error) = SafeMaterialize(Prepare(e, type, NeedsTypedLoader(e, type), null));
             collectingFor = dependent;
             if (error is null)
             {
@@ -333,7 +358,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
             }
         }
 
-        if (error is not null && log)
+        if (error is not null && log && LogFailures)
         {
             EngineConsole.Error(error);
         }

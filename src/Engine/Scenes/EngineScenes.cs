@@ -19,9 +19,19 @@ public static class EngineScenes
         World world = World.Current;
         Scene scene = world.CreateScene(key);
         var roots = new List<Node>(asset.RootCount);
-        foreach (TemplateDefinition t in asset.Roots)
+        try
         {
-            roots.Add(TemplateBuilder.Build(t, null, scene, activate: false));
+            foreach (TemplateDefinition t in asset.Roots)
+            {
+                roots.Add(TemplateBuilder.Build(t, null, scene, activate: false));
+            }
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Error($"Scene '{key}' could not be built: {(e.InnerException ?? e).Message}");
+            world.UnloadScene(scene);
+            AssetCatalogue.Current.Release(asset);
+            return null;
         }
 
         SceneLoadingSystem.Current.Activate(scene, asset, roots, mode);
@@ -37,6 +47,19 @@ public static class EngineScenes
 
     /// <summary>Destroys the scene's roots now and releases its asset.</summary>
     public static void UnloadScene(Scene scene) => SceneLoadingSystem.Current.Unload(scene);
+
+    /// <summary>Unloads the first loaded scene of that name in the next frame; an unknown name completes with an error.</summary>
+    public static SceneOperation UnloadSceneAsync(string name)
+    {
+        if (World.Current.FindScene(name) is { } scene)
+        {
+            return UnloadSceneAsync(scene);
+        }
+
+        var op = new SceneOperation(name, SceneLoadMode.Additive);
+        op.Complete($"No loaded scene is named '{name}'.");
+        return op;
+    }
 
     /// <summary>Unloads in the next frame; the operation completes then.</summary>
     public static SceneOperation UnloadSceneAsync(Scene scene)

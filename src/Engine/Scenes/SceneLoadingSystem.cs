@@ -160,9 +160,21 @@ internal sealed class SceneLoadingSystem : IFrameSystem
             return true;
         }
 
-        for (int n = 0; n < RootsPerFrame && r.Roots.Count < asset.RootCount; n++)
+        try
         {
-            r.Roots.Add(TemplateBuilder.Build(asset.Roots[r.Roots.Count], null, op.Scene, activate: false));
+            for (int n = 0; n < RootsPerFrame && r.Roots.Count < asset.RootCount; n++)
+            {
+                r.Roots.Add(TemplateBuilder.Build(asset.Roots[r.Roots.Count], null, op.Scene, activate: false));
+            }
+        }
+        catch (Exception e)
+        {
+            string error = $"Scene '{op.Key}' could not be built: {(e.InnerException ?? e).Message}";
+            EngineConsole.Error(error);
+            world.UnloadScene(op.Scene);
+            AssetCatalogue.Current.Release(asset);
+            op.Complete(error);
+            return true;
         }
 
         op.Progress = 0.5f + (0.4f * r.Roots.Count / Math.Max(1, asset.RootCount));

@@ -11,7 +11,22 @@ internal static class TemplateBuilder
     {
         var context = new TemplateBuildContext(t.NodeCount);
         var created = new List<(Component Component, ComponentDefinition Definition)>();
-        Node root = CreateNode(t.Root, parent, context, created, isRoot: true);
+        Node root;
+        try
+        {
+            root = CreateNode(t.Root, parent, context, created, isRoot: true);
+        }
+        catch
+        {
+            // A component that cannot be made (its constructor threw): leave no half-built tree behind.
+            if (context.Root is { } partial)
+            {
+                EngineObject.DestroyImmediate(partial);
+            }
+
+            throw;
+        }
+
         if (parent is null && scene is not null)
         {
             root.MoveToScene(scene);
@@ -65,6 +80,11 @@ internal static class TemplateBuilder
         Node n = d.IsUi ? Node.CreateUi(d.Name, parent) : Node.Create(d.Name, parent);
         n.SetActive(!isRoot && d.Active);
         context.Set(d, n);
+        if (isRoot)
+        {
+            context.Root = n;
+        }
+
         ApplyLayout(d, n);
         foreach (ComponentDefinition c in d.Components)
         {

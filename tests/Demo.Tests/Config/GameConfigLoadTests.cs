@@ -1,3 +1,4 @@
+using Nimbrel.Engine;
 using Nimbrel.Tests;
 using TableTool;
 
@@ -7,23 +8,42 @@ namespace Nimbrel.Demo.Tests.Config;
 public sealed class GameConfigLoadTests : IDisposable
 {
     private readonly TestLog log = FrameworkState.Install(typeof(LevelConfigManager).Assembly);
+    private readonly HeadlessHost host = new();
 
-    public void Dispose() => FrameworkState.Uninstall();
+    public void Dispose()
+    {
+        host.Stop();
+        FrameworkState.Uninstall();
+    }
 
-    [Fact]
-    public void All_ten_tables_load_in_parallel_and_answer_what_the_game_asks_first()
+    [Theory]
+    [InlineData("catalogue")]
+    [InlineData("folder")]
+    public void All_ten_tables_load_and_answer_what_the_game_asks_first(string source)
     {
         var manager = ObjectFactory.Create<ConfigManager>()!;
-        manager.SetLoader(new FileConfigLoader(RepoPaths.Tables));
-
-        var task = manager.LoadAllConfigsAsync();
-        var giveUp = DateTime.UtcNow.AddSeconds(30);
-        while (!task.IsCompleted)
+        if (source == "catalogue")
         {
-            Assert.True(DateTime.UtcNow < giveUp, "the table load never completed");
-            ThreadSynchronizationContext.Instance.Update();
-            Thread.Yield();
+            AssetCatalogue.Current.Mount(Path.Combine(RepoPaths.Root, "content"));
+            ResourcesManager.Instance.SetLoader(new AAResourcesLoader());
+            manager.SetLoader(new AAConfigLoader());
         }
+        else
+        {
+            manager.SetLoader(new FileConfigLoader(RepoPaths.Tables));
+        }
+
+        // Catalogue loads finish in a later frame, decodes come back through the main-thread context.
+        var task = manager.LoadAllConfigsAsync();
+        host.RunUntil(() =>
+        {
+            ThreadSynchronizationContext.Instance.Update();
+            if (!task.IsCompleted)
+            {
+                Thread.Sleep(1); // give the decoding workers real time; frames are virtual
+            }
+            return task.IsCompleted;
+        }, what: "the table load");
         task.GetResult();
 
         Assert.Empty(log.Errors);
@@ -40,5 +60,9 @@ public sealed class GameConfigLoadTests : IDisposable
             || LanguageConfigManager.Instance.GetConfigByKey("$LoadingPanel_Loading$", out _));
         Assert.True(GenLanguageConfigManager.Instance.GetConfigByKey("$LoadingPanel_Loaded$", out _)
             || LanguageConfigManager.Instance.GetConfigByKey("$LoadingPanel_Loaded$", out _));
+        if (source == "catalogue")
+        {
+            Assert.Equal(0, AssetCatalogue.Current.RefCountOf("LevelConfigManager"));
+        }
     }
 }

@@ -17,6 +17,12 @@ internal static partial class NativeEnv
         }
     }
 
+    public static void Set(string name, string value)
+    {
+        _ = SetEnv(name, value, 1);
+        Environment.SetEnvironmentVariable(name, value);
+    }
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 }

@@ -20,6 +20,54 @@ internal static partial class XTest
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    public const ulong KeyF11 = 0xFFC8;
+    public const ulong KeyReturn = 0xFF0D;
+    public const ulong KeyAltLeft = 0xFFE9;
+
+    /// <summary>Moves the pointer to (x, y) (keys go to the window under it when no window manager runs).</summary>
+    public static void MoveTo(string display, int x, int y) => With(display, d => XTestFakeMotionEvent(d, -1, x, y, 0));
+
+    /// <summary>Presses the keys in order and releases them in reverse, in one request.</summary>
+    public static void Chord(string display, params ulong[] keysyms) => With(display, d =>
+    {
+        foreach (ulong k in keysyms)
+        {
+            _ = XTestFakeKeyEvent(d, XKeysymToKeycode(d, k), 1, 0);
+        }
+
+        for (int i = keysyms.Length - 1; i >= 0; i--)
+        {
+            _ = XTestFakeKeyEvent(d, XKeysymToKeycode(d, keysyms[i]), 0, 0);
+        }
+
+        return 0;
+    });
+
+    private static void With(string display, Func<IntPtr, int> action)
+    {
+        IntPtr d = XOpenDisplay(display);
+        if (d == IntPtr.Zero)
+        {
+            throw new InvalidOperationException($"cannot open display {display}");
+        }
+
+        try
+        {
+            _ = action(d);
+            _ = XFlush(d);
+        }
+        finally
+        {
+            _ = XCloseDisplay(d);
+        }
+    }
+
     /// <summary>Moves to (x, y) and clicks; with no hold the press and release reach the server together.</summary>
     public static void Click(string display, int x, int y, int holdMs)
     {

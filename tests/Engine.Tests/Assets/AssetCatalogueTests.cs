@@ -129,6 +129,22 @@ public sealed class AssetCatalogueTests : WorldFixture
         Assert.Equal(0, c.RefCountOf(key));
     }
 
+    [Fact]
+    public void CallersCanReportFailuresInTheirOwnWords()
+    {
+        var host = new HeadlessHost();
+        AssetCatalogue c = AssetCatalogue.Current;
+        c.LogFailures = false;
+        Assert.Null(c.Load<Sprite>("Nope"));
+        Assert.False(c.TryLoad("Nope", typeof(AudioClip), out object? asset, out string? error));
+        Assert.Null(asset);
+        Assert.Equal("Asset 'Nope' of type AudioClip was not found.", error);
+        AssetOperation<Sprite> op = c.LoadAsync<Sprite>("Nope");
+        host.RunFrame();
+        Assert.Equal("Asset 'Nope' of type Sprite was not found.", op.Error);
+        Assert.Empty(errors.Lines);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

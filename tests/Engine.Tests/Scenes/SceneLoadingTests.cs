@@ -117,6 +117,48 @@ public sealed class SceneLoadingTests : WorldFixture
         Assert.Contains("'Sample' is a Template", op.Error, StringComparison.Ordinal);
         Assert.Contains(errors.Lines, l => l.Contains("'Nowhere' of type SceneAsset", StringComparison.Ordinal));
         Assert.Equal(1, World.SceneCount);
+
+        Assert.False(EngineScenes.UnloadSceneAsync("Nowhere").Succeeded);
+        EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive);
+        SceneOperation byName = EngineScenes.UnloadSceneAsync("SampleScene");
+        host.RunFrame();
+        Assert.True(byName.Succeeded);
+        Assert.Null(World.FindScene("SampleScene"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASceneThatCannotBeBuiltIsUnloadedAndReported(bool async)
+    {
+        ComponentRegistry.Default.Register<Templates.Exploding>();
+        using var content = new Assets.ContentFolder();
+        content.Write("scenes/BadScene.json", """{ "roots": [ { "name": "Fine" }, { "name": "Bomb", "components": [ { "type": "Exploding" } ] } ] }""");
+        catalogue.Mount(content.Root);
+        using var errors = new LogCapture();
+        Templates.Exploding.Armed = true;
+        try
+        {
+            if (async)
+            {
+                SceneOperation op = EngineScenes.LoadSceneAsync("BadScene", SceneLoadMode.Additive);
+                host.RunUntil(() => op.IsDone, 20);
+                Assert.Contains("boom", op.Error, StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.Null(EngineScenes.LoadScene("BadScene", SceneLoadMode.Additive));
+            }
+        }
+        finally
+        {
+            Templates.Exploding.Armed = false;
+        }
+
+        Assert.Null(World.FindScene("BadScene"));
+        Assert.Null(Node.FindByName("Fine"));
+        Assert.Equal(0, catalogue.RefCountOf("BadScene"));
+        Assert.Contains(errors.Lines, l => l.Contains("Scene 'BadScene' could not be built: boom", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -108,6 +108,33 @@ public sealed class TemplateTests : WorldFixture
         Assert.NotSame(p.Elements[0], q.Elements[0]);
     }
 
+    [Fact]
+    public void WidgetsTakeFontsControllersAndEnumsByName()
+    {
+        content.Write("animators/Blink.json", """{ "parameters": [ { "name": "On", "type": "bool" } ], "states": [ { "name": "Idle" } ] }""");
+        content.Write("templates/Label.json", """
+            { "name": "Label",
+              "components": [
+                { "type": "Image", "Sprite": "Icon", "Type": "Sliced", "FillAmount": 0.5 },
+                { "type": "Animator", "Controller": "Blink" }
+              ],
+              "children": [ { "name": "Text", "components": [ { "type": "TextLabel", "Text": "阿萤", "Font": "NotoSansSC", "FontSize": 40, "Alignment": "MiddleCenter" } ] } ] }
+            """);
+        catalogue.Mount(content.Root);
+        catalogue.Mount(ContentPaths.Of("fonts"));
+
+        Node n = catalogue.Instantiate("Label")!;
+
+        Image image = n.GetComponent<Image>()!;
+        Assert.Equal(ImageType.Sliced, image.Type);
+        Assert.Equal(0.5f, image.FillAmount);
+        Assert.Same(catalogue.Load<AnimatorController>("Blink"), n.GetComponent<Animator>()!.Controller);
+        TextLabel label = n.Find("Text")!.GetComponent<TextLabel>()!;
+        Assert.Equal("阿萤", label.Text);
+        Assert.Same(catalogue.Load<Font>("NotoSansSC"), label.Font);
+        Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
+    }
+
     [Theory]
     [InlineData("""{ "name": "Root", "children": [{ "name": "Kid", "components": [{ "type": "ColorQuad", "Color": "red" }] }] }""", "Root/Kid", "ColorQuad.Color", "expected a colour")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Nope" }] }""", "Root", "Nope", "unknown component type 'Nope'")]
@@ -199,6 +226,32 @@ public sealed class TemplateTests : WorldFixture
     }
 
     [Fact]
+    public void AComponentThatCannotBeMadeLeavesNoHalfBuiltTree()
+    {
+        content.Write("templates/Bomb.json", """{ "name": "Bomb", "children": [ { "name": "Fuse", "components": [ { "type": "Exploding" } ] } ] }""");
+        catalogue.Mount(content.Root);
+        var host = new HeadlessHost();
+        using var errors = new LogCapture();
+        Exploding.Armed = true;
+        try
+        {
+            Assert.Null(catalogue.Instantiate("Bomb"));
+            AssetOperation<Node> op = catalogue.InstantiateAsync("Bomb");
+            host.RunUntil(() => op.IsDone, 10);
+            Assert.False(op.Succeeded);
+            Assert.Contains("boom", op.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Exploding.Armed = false;
+        }
+
+        Assert.Null(Node.FindByName("Bomb"));
+        Assert.Equal(0, catalogue.RefCountOf("Bomb"));
+        Assert.Equal(2, errors.Lines.Count(l => l.Contains("Template 'Bomb' could not be instantiated", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void RegistryRefusesClashesAndNonComponents()
     {
         var r = new ComponentRegistry(includeEngineComponents: false);
@@ -211,5 +264,11 @@ public sealed class TemplateTests : WorldFixture
         Assert.False(r.TryResolve("ColorQuad", out _));
         Assert.True(ComponentRegistry.Default.TryResolve("ColorQuad", out _));
         Assert.True(ComponentRegistry.Default.TryResolve("AudioSource", out _));
+
+        var scanned = new ComponentRegistry(includeEngineComponents: false);
+        scanned.RegisterLoadedAssemblies();
+        Assert.True(scanned.TryResolve("Renamed", out Type renamed));
+        Assert.Equal(typeof(NamedProbe), renamed);
+        Assert.False(scanned.TryResolve("NamedProbe", out _));
     }
 }

@@ -95,3 +95,18 @@ public sealed class NamedProbe : Behaviour
 {
     public int Value { get; set; }
 }
+
+/// <summary>A component whose constructor fails while <see cref="Armed"/>.</summary>
+[TemplateComponent]
+public sealed class Exploding : Behaviour
+{
+    public Exploding()
+    {
+        if (Armed)
+        {
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    public static bool Armed { get; set; }
+}

@@ -135,6 +135,32 @@ public sealed class RecyclingScrollListTests : UiFixture
         AssertLiveItemsFillTheView();
     }
 
+    [Fact]
+    public void AHorizontalListRecyclesAlongX()
+    {
+        list.ClearCells();
+        list.Horizontal = true;
+        list.Vertical = false;
+        list.ItemSize = 80;
+        list.Spacing = 20;
+        list.TotalCount = 500;
+        list.RefillCells(startItem: 10);
+        Host.RunFrame();
+
+        // 400 wide: items 10..13 fill it (each 80 + 20 spacing).
+        Assert.Equal((10, 4), (list.FirstLiveIndex, list.LiveItemCount));
+        var c = new Vector3[4];
+        list.GetItem(10)!.Rect!.GetWorldCorners(c);
+        Assert.Equal((760f, 840f), (c[0].X, c[3].X));
+        list.GetItem(12)!.Rect!.GetWorldCorners(c);
+        Assert.Equal(960f, c[0].X, 2);
+
+        list.HorizontalNormalizedPosition = 1f;
+        Host.RunFrame();
+        Assert.Equal(499, list.FirstLiveIndex + list.LiveItemCount - 1);
+        Assert.True(list.LiveItemCount <= 5);
+    }
+
     private sealed class ItemPool : IScrollItemSource, IScrollDataSource
     {
         private readonly Stack<Node> free = new();

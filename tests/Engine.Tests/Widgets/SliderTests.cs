@@ -99,6 +99,23 @@ public sealed class SliderTests : UiFixture
         Assert.Equal(0.1f, slider.Value, 3);
     }
 
+    [Theory]
+    [InlineData(SliderDirection.BottomToTop, 0.2f)]
+    [InlineData(SliderDirection.TopToBottom, 0.8f)]
+    public void VerticalSlidersReadThePointersHeight(SliderDirection dir, float expected)
+    {
+        // 500 tall, centred at (300, 540): y runs from 290 to 790.
+        Node n = Box("Vertical", Root, new Vector2(-660, 0), new Vector2(40, 500), graphic: false);
+        Node area = Box("Area", n, Vector2.Zero, new Vector2(40, 500));
+        RectTransform knob = Box("Knob", area, Vector2.Zero, new Vector2(60, 20)).Rect!;
+        Slider s = n.AddComponent<Slider>();
+        s.Direction = dir;
+        s.HandleRect = knob;
+        Host.ClickAt(new Vector2(300, 290 + 100));
+        Assert.Equal(expected, s.Value, 3);
+        Assert.Equal(390f, HeadlessHost.CenterOf(knob.Node).Y, 1);
+    }
+
     private sealed class FloatComparer : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-3f;

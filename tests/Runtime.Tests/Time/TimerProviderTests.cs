@@ -123,6 +123,16 @@ public sealed class TimerProviderTests : FrameworkTest
     }
 
     [Fact]
+    public void A_frame_wait_ends_in_the_first_pass_at_least_a_millisecond_later()
+    {
+        var wait = timers.WaitFrameAsync();
+        Frame(0);
+        Assert.False(wait.IsCompleted);
+        Frame(1);
+        Assert.True(wait.GetResult());
+    }
+
+    [Fact]
     public void Cancelling_before_the_time_completes_false_once_and_cancelling_after_changes_nothing()
     {
         var early = new NCancellationToken();

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Desktop.Tests;
+
+/// <summary>The window host in this process, driven frame by frame.</summary>
+public sealed class DesktopHostTests : IDisposable
+{
+    private readonly DesktopHost host;
+
+    private const int StartWidth = 800;
+    private const int StartHeight = 600;
+
+    public DesktopHostTests()
+    {
+        // GLFW reads the native environment.
+        NativeEnv.Set("DISPLAY", DisplaySession.Get());
+        EngineConsole.EchoToStandardError = false;
+        World.Reset();
+        host = new DesktopHost(new DesktopHostOptions
+        {
+            Audio = false,
+            VSync = false,
+            ShaderDirectory = Path.Combine(AppProcess.RepoRoot, "content", "shaders"),
+            Width = StartWidth,
+            Height = StartHeight,
+        });
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        EngineConsole.EchoToStandardError = true;
+    }
+
+    [DisplayFact]
+    public void SteadyFramesAllocateNothing()
+    {
+        Node root = Quad(null, "Root", new Rect(0, 0, 1920, 1080), Color.Gray, null);
+        root.AddComponent<RectClip>();
+        Quad(root, "Grey", new Rect(100, 100, 300, 300), Color.Red, null).GetComponent<ColorQuad>()!.Material = new Material("g", Material.GrayShaderName);
+        Quad(root, "Pic", new Rect(500, 100, 300, 300), Color.White, new Texture2D("pic", 8, 8));
+        Node turned = Quad(root, "Turned", new Rect(900, 100, 300, 300), Color.Blue, null);
+        turned.Rect!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        Assert.True(host.GrayShaderLoaded);
+
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step(1 / 60.0);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1 / 60.0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(host.DrawList.Count >= 6);
+    }
+
+    [DisplayFact]
+    public void TexturesUploadWhenChangedAndLeaveTheGpuWhenDestroyed()
+    {
+        var texture = new Texture2D("changing", 16, 16);
+        Node node = Quad(null, "Pic", new Rect(0, 0, 200, 200), Color.White, texture);
+        host.Step(1 / 60.0);
+        int uploads = host.TextureUploads;
+        int held = host.GpuTextureCount;
+
+        host.Step(1 / 60.0);
+        Assert.Equal(uploads, host.TextureUploads);
+
+        texture.Pixels[0] = 255;
+        texture.MarkDirty();
+        host.Step(1 / 60.0);
+        Assert.Equal(uploads + 1, host.TextureUploads);
+        Assert.Equal(held, host.GpuTextureCount);
+
+        EngineObject.Destroy(node);
+        EngineObject.Destroy(texture);
+        for (int i = 0; i < 61; i++)
+        {
+            host.Step(1 / 60.0);
+        }
+
+        Assert.Equal(held - 1, host.GpuTextureCount);
+    }
+
+    [DisplayFact]
+    public void F11AndAltEnterToggleFullScreenAndTheEnterIsNotTheGames()
+    {
+        string display = DisplaySession.Get();
+        Assert.Equal((StartWidth, StartHeight), (CanvasSpace.SurfaceWidth, CanvasSpace.SurfaceHeight));
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        XTest.Chord(display, XTest.KeyF11);
+        // One request, so press and release land in the same poll: the fast-tap path.
+        Assert.True(StepUntil(() => CanvasSpace.SurfaceWidth == 1280), $"still {CanvasSpace.SurfaceWidth}x{CanvasSpace.SurfaceHeight}");
+        Assert.Equal(720, CanvasSpace.SurfaceHeight);
+
+        bool enterSeen = false;
+        XTest.Chord(display, XTest.KeyAltLeft, XTest.KeyReturn);
+        Assert.True(StepUntil(() =>
+        {
+            enterSeen |= host.World.Input.GetKeyDown(Key.Enter) || host.World.Input.GetVirtualButtonDown("Submit");
+            return CanvasSpace.SurfaceWidth == StartWidth;
+        }), $"still {CanvasSpace.SurfaceWidth}x{CanvasSpace.SurfaceHeight}");
+        Assert.False(enterSeen);
+    }
+
+    private bool StepUntil(Func<bool> condition)
+    {
+        // Window changes arrive through the X server a few polls later.
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1 / 60.0);
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        return false;
+    }
+
+    private static Node Quad(Node? parent, string name, Rect at, Color color, Texture2D? texture)
+    {
+        Node n = Node.CreateUi(name, parent);
+        RectTransform r = n.Rect!;
+        r.AnchorMin = r.AnchorMax = Vector2.Zero;
+        r.Pivot = Vector2.Zero;
+        r.SizeDelta = at.Size;
+        r.AnchoredPosition = at.Min;
+        if (texture is null)
+        {
+            n.AddComponent<ColorQuad>().Color = color;
+        }
+        else
+        {
+            Image image = n.AddComponent<Image>();
+            image.Sprite = new Sprite(name, texture);
+            image.Color = color;
+        }
+
+        return n;
+    }
+}
