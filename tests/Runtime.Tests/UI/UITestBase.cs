@@ -41,6 +41,7 @@ public abstract class UITestBase : FrameworkTest
     internal UITestBase()
     {
         Journal.Lines.Clear();
+        RuntimeComponents.Register();
         Directory.CreateDirectory(Path.Combine(root, "templates"));
         Directory.CreateDirectory(Path.Combine(root, "text"));
         File.WriteAllText(Path.Combine(root, "text", "Note.txt"), "not a node");
