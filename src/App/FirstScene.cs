@@ -1,14 +1,34 @@
 using Bulb.Demo;
+using Nimbrel;
 using Nimbrel.Engine;
 
 namespace Bulb;
 
-/// <summary>The one place that builds what the app shows first (the game's boot scene replaces the demo here).</summary>
+/// <summary>The one place that builds what the app shows first: the game's boot scene, or the gallery.</summary>
 internal static class FirstScene
 {
-    public static void Build(string? contentDir)
+    /// <summary>False (logged) when the game cannot boot: no content folder or no boot scene.</summary>
+    public static bool Build(string? contentDir, bool gallery)
     {
-        DemoScene.Build(LoadFont(contentDir));
+        if (gallery)
+        {
+            DemoScene.Build(LoadFont(contentDir));
+            return true;
+        }
+
+        if (contentDir is null)
+        {
+            EngineConsole.Error("cannot boot the game without its content folder");
+            return false;
+        }
+
+        if (GameBoot.Start(contentDir) is null)
+        {
+            EngineConsole.Error($"boot scene \"{SceneName.Init}\" could not be loaded from {contentDir}");
+            return false;
+        }
+
+        return true;
     }
 
     private static Font? LoadFont(string? contentDir)

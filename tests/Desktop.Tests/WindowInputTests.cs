@@ -11,7 +11,7 @@ public sealed class WindowInputTests : IDisposable
     public void SlowAndInstantClicksBothReachTheGameAndSigtermQuitsCleanly()
     {
         Dictionary<string, string?> env = AppProcess.WindowEnv();
-        using RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720"], env);
+        using RunningApp app = AppProcess.Start(["--gallery", "--data-dir", dir, "--size", "1280x720"], env);
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
 
         // The green swatch's centre: canvas (570, 890) at 2/3 scale; the window sits at the origin.
