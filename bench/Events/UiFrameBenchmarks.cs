@@ -8,6 +8,7 @@ public class UiFrameBenchmarks
 {
     private UiFrameScene hover = null!;
     private UiFrameScene drag = null!;
+    private UiFrameScene list = null!;
 
     [GlobalSetup(Target = nameof(PointerHoveringButtons))]
     public void SetupHover()
@@ -34,9 +35,22 @@ public class UiFrameBenchmarks
         }
     }
 
+    [GlobalSetup(Target = nameof(RecyclingListSweeping))]
+    public void SetupList()
+    {
+        list = new UiFrameScene();
+        for (int i = 0; i < 700; i++)
+        {
+            list.ListFrame();
+        }
+    }
+
     [Benchmark]
     public void PointerHoveringButtons() => hover.HoverFrame();
 
     [Benchmark]
     public void PointerDraggingScrollView() => drag.DragFrame();
+
+    [Benchmark]
+    public void RecyclingListSweeping() => list.ListFrame();
 }

@@ -4,8 +4,8 @@ using Nimbrel.Engine;
 namespace Bench.Events;
 
 /// <summary>
-/// A headless host over ~500 UI nodes: 20 panels of 24 colour quads, a row of buttons and a scroll
-/// view, with the pointer steered (through the driver's allocation-free queue).
+/// A headless host over ~500 UI nodes: 20 panels of 24 colour quads, a row of buttons, a scroll view
+/// and a 10 000-item recycling list, with the pointer steered (through the driver's allocation-free queue).
 /// </summary>
 internal sealed class UiFrameScene
 {
@@ -46,6 +46,18 @@ internal sealed class UiFrameScene
         ScrollView scroll = view.AddComponent<ScrollView>();
         scroll.Content = content.Rect;
         scroll.Horizontal = false;
+
+        Node listView = Box("ListView", root, new Vector2(800, -300), new Vector2(300, 400));
+        listView.AddComponent<RectClip>();
+        Node listContent = Node.CreateUi("ListContent", listView);
+        var pool = new ItemPool(listContent);
+        List = listView.AddComponent<RecyclingScrollList>();
+        List.Content = listContent.Rect;
+        List.ItemSource = pool;
+        List.DataSource = pool;
+        List.ItemSize = 50;
+        List.TotalCount = 10_000;
+        List.RefillCells();
         NodeCount = CountNodes(root);
         Host.RunFrames(3);
     }
@@ -55,6 +67,8 @@ internal sealed class UiFrameScene
     public int NodeCount { get; }
 
     public int Clicks { get; private set; }
+
+    public RecyclingScrollList List { get; }
 
     /// <summary>Moves the pointer along the row of buttons (hover in and out) and runs one frame.</summary>
     public void HoverFrame()
@@ -78,6 +92,14 @@ internal sealed class UiFrameScene
         Host.RunFrame();
     }
 
+    /// <summary>Sweeps a 10 000-item recycling list from top to bottom and back, one frame.</summary>
+    public void ListFrame()
+    {
+        frame++;
+        List.VerticalNormalizedPosition = 0.5f + (0.5f * MathF.Cos(frame * 0.01f));
+        Host.RunFrame();
+    }
+
     private static Node Box(string name, Node parent, Vector2 at, Vector2 size)
     {
         Node n = Node.CreateUi(name, parent);
@@ -96,5 +118,31 @@ internal sealed class UiFrameScene
         }
 
         return c;
+    }
+
+    /// <summary>Item nodes kept for reuse; made once, as a real item pool would after warm-up.</summary>
+    private sealed class ItemPool(Node parent) : IScrollItemSource, IScrollDataSource
+    {
+        private readonly Stack<Node> free = new();
+
+        public Node GetObject(int index)
+        {
+            if (free.Count > 0)
+            {
+                return free.Pop();
+            }
+
+            Node n = Node.CreateUi("Item", parent);
+            n.AddComponent<ColorQuad>();
+            return n;
+        }
+
+        public void ReturnObject(Node node)
+        {
+            node.SetActive(false);
+            free.Push(node);
+        }
+
+        public void ProvideData(Node node, int index) => node.GetComponent<ColorQuad>()!.Color = (index & 1) == 0 ? Color.White : Color.Gray;
     }
 }

@@ -4,15 +4,26 @@ using Nimbrel.Engine;
 
 namespace Bulb;
 
-/// <summary>The one place that builds what the app shows first: the game's boot scene, or the gallery.</summary>
+/// <summary>
+/// The one place that builds what the app shows first: the game's boot scene, or with the gallery
+/// flag the content's widget gallery when the content has it, else the built-in demo.
+/// </summary>
 internal static class FirstScene
 {
+    public const string GalleryTemplate = "WidgetGallery";
+
     /// <summary>False (logged) when the game cannot boot: no content folder or no boot scene.</summary>
     public static bool Build(string? contentDir, bool gallery)
     {
+        // Pointer and keyboard events for the widgets.
+        _ = EventSystem.Current;
         if (gallery)
         {
-            DemoScene.Build(LoadFont(contentDir));
+            if (contentDir is null || !TryGallery(contentDir))
+            {
+                DemoScene.Build(LoadFont(contentDir));
+            }
+
             return true;
         }
 
@@ -28,6 +39,30 @@ internal static class FirstScene
             return false;
         }
 
+        return true;
+    }
+
+    private static bool TryGallery(string contentDir)
+    {
+        if (!Directory.Exists(Path.Combine(contentDir, "templates")))
+        {
+            return false;
+        }
+
+        AssetCatalogue catalogue = AssetCatalogue.Current;
+        catalogue.Mount(contentDir);
+        if (!catalogue.Contains(GalleryTemplate))
+        {
+            return false;
+        }
+
+        if (catalogue.Instantiate(GalleryTemplate) is null)
+        {
+            EngineConsole.Warning($"template '{GalleryTemplate}' did not instantiate; showing the built-in demo");
+            return false;
+        }
+
+        EngineConsole.Log($"showing template '{GalleryTemplate}'");
         return true;
     }
 

@@ -154,6 +154,29 @@ public sealed class TextLabelTests : WorldFixture
     }
 
     [Fact]
+    public void CaretPositionsFollowLinesAndAlignment()
+    {
+        TextLabel label = MakeLabel("ab\ncd", new Vector2(400, 200));
+        label.Alignment = TextAnchor.UpperCenter;
+        TextLayout layout = label.Layout;
+        float ab = TextLayout.Measure("ab", new TextSettings(TestContent.Sans, 20)).X;
+        float a = TextLayout.Measure("a", new TextSettings(TestContent.Sans, 20)).X;
+        float lineHeight = TestContent.Sans.LineHeight(20);
+
+        (Vector2 start, int line0) = layout.CaretPosition(0);
+        (Vector2 mid, _) = layout.CaretPosition(1);
+        (Vector2 endOfFirst, int stillLine0) = layout.CaretPosition(2);
+        (Vector2 second, int line1) = layout.CaretPosition(3);
+        (Vector2 end, int lastLine) = layout.CaretPosition(99);
+        Assert.Equal((0, 0, 1, 1), (line0, stillLine0, line1, lastLine));
+        Assert.Equal(200f - (ab / 2f), start.X, 2); // centred in the 400-wide rect
+        Assert.Equal(start.X + a, mid.X, 2);
+        Assert.Equal(start.X + ab, endOfFirst.X, 2);
+        Assert.Equal(-lineHeight, second.Y - start.Y, 2);
+        Assert.True(end.X > second.X);
+    }
+
+    [Fact]
     public void VisibleCharactersLimitsDrawnGlyphsAndNewTextShowsAll()
     {
         TextLabel label = MakeLabel("<b>ab</b> cd", new Vector2(400, 100), rich: true);
@@ -239,6 +262,17 @@ public sealed class TextLabelTests : WorldFixture
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void DestroyedFontFreesItsPagesAndRefusesWork()
+    {
+        Font font = TestContent.FreshSans(pageSize: 256);
+        font.GetGlyph('阿', 32);
+        Texture2D page = font.GetPage(0);
+        EngineObject.DestroyImmediate(font);
+        Assert.True(page.IsDestroyed);
+        Assert.Throws<ObjectDisposedException>(() => font.Advance('x', 20));
     }
 
     [Fact]

@@ -52,6 +52,23 @@ public sealed class TweenTests : WorldFixture
     }
 
     [Fact]
+    public void KillFromACallbackEndsTheChainWithoutCompletion()
+    {
+        var box = new Box();
+        Tween? self = null;
+        self = Logged(box, 1f, 0.25f, "t").OnUpdate(() =>
+        {
+            log.Add("t.update");
+            if (box.Value >= 1f)
+            {
+                self!.Kill();
+            }
+        });
+        host.RunFrames(3);
+        Assert.Equal(["t.update", "t.update", "t.kill"], log);
+    }
+
+    [Fact]
     public void KillByIdStopsOnlyThoseAndRunsKillNotComplete()
     {
         Box a1 = new(), a2 = new(), b = new();

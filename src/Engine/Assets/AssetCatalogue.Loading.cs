@@ -118,7 +118,7 @@ public sealed partial class AssetCatalogue
 
     private void Finish(Job j)
     {
-        (object? result, string? error) = Materialize(j.Task.Result);
+        (object? result, string? error) = SafeMaterialize(j.Task.Result);
         if (error is null)
         {
             j.Entry.RefCount++;
@@ -237,6 +237,19 @@ public sealed partial class AssetCatalogue
                 return e.CustomLoader!.Create(new AssetSource(e.Key, e.FilePath, bytes));
             default:
                 return bytes;
+        }
+    }
+
+    /// <summary>Materialize that turns an unexpected exception (a throwing constructor, a bad image size) into a failure.</summary>
+    private (object? Result, string? Error) SafeMaterialize(Prepared p)
+    {
+        try
+        {
+            return Materialize(p);
+        }
+        catch (Exception e)
+        {
+            return (null, Message(e));
         }
     }
 

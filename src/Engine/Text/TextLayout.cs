@@ -183,6 +183,7 @@ public sealed class TextLayout
             TextLine line = lines[li];
             float left = rect.X + ((rect.Width - line.Width) * hf);
             float baseline = top - line.Ascent;
+            lines[li] = line with { Left = left, Baseline = baseline };
             for (int i = line.Start; i < line.End; i++)
             {
                 TextChar c = chars[i];
@@ -218,6 +219,40 @@ public sealed class TextLayout
 
             top -= line.Height;
         }
+    }
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> (tags excluded; <see cref="CharacterCount"/>
+    /// for the end) sits after <see cref="Build"/>: the pen x and the baseline of its line, in the
+    /// label's own space, and the line's index.
+    /// </summary>
+    public (Vector2 Position, int Line) CaretPosition(int index)
+    {
+        if (lines.Count == 0)
+        {
+            return (Vector2.Zero, -1);
+        }
+
+        index = Math.Clamp(index, 0, chars.Count);
+        int li = lines.Count - 1;
+        while (li > 0 && lines[li].Start > index)
+        {
+            li--;
+        }
+
+        TextLine line = lines[li];
+        float x;
+        if (index >= line.Start && index < line.End)
+        {
+            x = chars[index].X;
+        }
+        else
+        {
+            // At the line's end: after its last character (spaces taken by the wrap sit here too).
+            x = line.End > line.Start ? chars[line.End - 1].X + chars[line.End - 1].Advance : 0f;
+        }
+
+        return (new Vector2(line.Left + x, line.Baseline), li);
     }
 
     private static float BoldOffset(in TextChar c) => c.Bold ? MathF.Max(0.5f, c.Size * 0.04f) : 0f;

@@ -185,18 +185,15 @@ public abstract class Tween
         float local = (Elapsed - (loop * Duration)) / Duration;
         ApplyAt(loop, local);
         OnUpdateCallback?.Invoke();
-        if (loop > lastLoop)
+        if (loop > lastLoop && IsActive)
         {
             CompletedLoops = loop;
             lastLoop = loop;
-            if (IsActive)
-            {
-                OnStepCompleteCallback?.Invoke();
-            }
+            OnStepCompleteCallback?.Invoke();
         }
     }
 
-    /// <summary>Takes start values; called once when the delay ends (again after a restart).</summary>
+    /// <summary>Called when the delay ends and again after a restart; start values taken here are kept for restarts.</summary>
     protected virtual void OnStart()
     {
     }
@@ -260,8 +257,19 @@ public abstract class Tween
         IsComplete = true;
         CompletedLoops = loops;
         lastLoop = loops;
+
+        // A callback that kills the tween ends the chain: no completion after a kill.
         OnUpdateCallback?.Invoke();
-        OnStepCompleteCallback?.Invoke();
+        if (IsActive)
+        {
+            OnStepCompleteCallback?.Invoke();
+        }
+
+        if (!IsActive)
+        {
+            return;
+        }
+
         OnCompleteCallback?.Invoke();
         if (AutoKill)
         {

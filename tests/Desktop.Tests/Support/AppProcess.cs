@@ -9,6 +9,12 @@ public static class AppProcess
 
     public static string RepoRoot { get; } = FindRepoRoot();
 
+    /// <summary>
+    /// A content folder with only the shaders and fonts, so the app falls back to its built-in
+    /// demo (whose colours and places the tests know).
+    /// </summary>
+    public static string DemoContent { get; } = MakeDemoContent();
+
     /// <summary>Runs the app; <paramref name="env"/> entries with a null value are removed.</summary>
     public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutMs = 120_000)
     {
@@ -49,7 +55,7 @@ public static class AppProcess
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["BULB_CONTENT_DIR"] = Path.Combine(RepoRoot, "content");
+        psi.Environment["BULB_CONTENT_DIR"] = DemoContent;
         if (env is not null)
         {
             foreach ((string k, string? v) in env)
@@ -83,6 +89,23 @@ public static class AppProcess
         // Same configuration as this test build, from the app's own output folder.
         string config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
         return Path.Combine(RepoRoot, "src", "App", "bin", config, "net10.0", "Bulb.dll");
+    }
+
+    private static string MakeDemoContent()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"bulb-demo-content-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        foreach (string sub in (string[])["shaders", "fonts"])
+        {
+            string link = Path.Combine(dir, sub);
+            if (!Directory.Exists(link))
+            {
+                Directory.CreateSymbolicLink(link, Path.Combine(RepoRoot, "content", sub));
+            }
+        }
+
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(dir, recursive: true);
+        return dir;
     }
 
     private static string FindRepoRoot()

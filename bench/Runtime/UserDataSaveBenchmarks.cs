@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using Nimbrel;
+using Nimbrel.Engine;
+
+namespace Bench.Runtime;
+
+/// <summary>Saving a full game record: synchronous save, asynchronous save (store at the next drain), encode only.</summary>
+[MemoryDiagnoser]
+public class UserDataSaveBenchmarks
+{
+    private UserDataManager manager = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineConsole.EchoToStandardError = false;
+        EngineApplication.DataPath = Path.Combine(Path.GetTempPath(), "nimbrel-bench-" + Guid.NewGuid().ToString("N"));
+        BenchFramework.Install();
+        var table = new BulbConstConfigManager();
+        table.list.Add(new BulbConstConfig { Id = 1, MaxTrue_Wick = 3, MaxFalse_Wick = 4 });
+        table.EndInit();
+        manager = ObjectFactory.Create<UserDataManager>()!;
+        manager.SetCreateUser(UserHelper.CreateUser);
+        var load = manager.LoadAsync();
+        while (!load.IsCompleted)
+        {
+            ThreadSynchronizationContext.Instance.Update();
+        }
+
+        var record = UserHelper.GetNbData(manager.MyUser!);
+        record.Resume();
+        for (int day = 0; day < 5; day++)
+        {
+            record.SetScoring(day, 100 + day);
+        }
+
+        record.EndGame();
+        record.AddTalkBiaoJi([1, -1]);
+    }
+
+    [Benchmark(Baseline = true)]
+    public string Encode() => UserDataJson.Write(manager.MyUser!);
+
+    [Benchmark]
+    public void Save() => manager.Save();
+
+    [Benchmark]
+    public void SaveAsync()
+    {
+        var task = manager.SaveAsync();
+        ThreadSynchronizationContext.Instance.Update();
+        task.GetResult();
+    }
+}
