@@ -47,7 +47,7 @@ public sealed class AppCommandLineTests : IDisposable
     [Fact]
     public void HeadlessWithoutAFrameCountRunsUntilTerminated()
     {
-        using RunningApp app = AppProcess.Start(["--headless", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        using RunningApp app = AppProcess.Start(["--gallery", "--headless", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
         Assert.Equal(0, app.Terminate());
     }
