@@ -43,7 +43,7 @@ public sealed class WindowInputTests : IDisposable
     public void ClosingTheWindowQuitsThroughTheHost()
     {
         Dictionary<string, string?> env = AppProcess.WindowEnv();
-        using RunningApp app = AppProcess.Start(["--data-dir", dir], env);
+        using RunningApp app = AppProcess.Start(["--gallery", "--data-dir", dir], env);
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
         Assert.True(XTest.CloseAllWindows(env["DISPLAY"]!) > 0);
         Assert.True(app.WaitForLine("demo: quit"), app.Output);
