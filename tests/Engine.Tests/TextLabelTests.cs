@@ -265,6 +265,17 @@ public sealed class TextLabelTests : WorldFixture
     }
 
     [Fact]
+    public void DestroyedFontFreesItsPagesAndRefusesWork()
+    {
+        Font font = TestContent.FreshSans(pageSize: 256);
+        font.GetGlyph('阿', 32);
+        Texture2D page = font.GetPage(0);
+        EngineObject.DestroyImmediate(font);
+        Assert.True(page.IsDestroyed);
+        Assert.Throws<ObjectDisposedException>(() => font.Advance('x', 20));
+    }
+
+    [Fact]
     public void FontRejectsDataThatIsNotAFont()
     {
         Assert.Throws<InvalidDataException>(() => Font.FromBytes("junk", new byte[64]));

@@ -7,7 +7,7 @@ namespace Nimbrel.Engine;
 /// or filled horizontally, vertically or radially. An override sprite, when set, is drawn instead
 /// of the authored one.
 /// </summary>
-public sealed class Image : Graphic
+public class Image : Graphic
 {
     private float fillAmount = 1f;
 

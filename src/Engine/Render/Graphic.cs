@@ -20,7 +20,14 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    public Material? Material { get; set; }
+    private Material? material;
+
+    /// <summary>The material drawn with; none is the default material. Virtual so grey-aware widgets can refuse changes.</summary>
+    public virtual Material? Material
+    {
+        get => material;
+        set => material = value;
+    }
 
     /// <summary>
     /// A colour multiplied into <see cref="Color"/> at draw time. Control transitions (button states,

@@ -40,8 +40,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called when the component (or its node) is destroyed, while it is still attached and not yet flagged.</summary>
+    protected virtual void OnComponentDestroying()
+    {
+    }
+
     private protected override void OnDestroying()
     {
+        OnComponentDestroying();
         node?.RemoveComponentInternal(this);
     }
 }

@@ -13,8 +13,8 @@ public sealed unsafe class Font : EngineObject
     /// <summary>Largest raster size; bigger text is drawn scaled from it.</summary>
     public const int MaxRasterSize = 256;
 
+    // Holds an unmanaged copy of the file, freed when the font is destroyed.
     private readonly StbTrueType.stbtt_fontinfo info;
-    private readonly byte[] data;
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<int, int> glyphIndexByCodePoint = [];
     private readonly Dictionary<long, Glyph> glyphs = [];
@@ -28,7 +28,6 @@ public sealed unsafe class Font : EngineObject
     private Font(string name, byte[] data, int faceIndex, int pageSize)
         : base(name)
     {
-        this.data = data;
         int offset;
         fixed (byte* p = data)
         {
@@ -49,6 +48,7 @@ public sealed unsafe class Font : EngineObject
         unitsToEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
         if (!(unitsToEm > 0f) || ascent - descent <= 0)
         {
+            info.Dispose();
             throw new InvalidDataException($"Font '{name}' has no usable metrics.");
         }
 
@@ -133,6 +133,7 @@ public sealed unsafe class Font : EngineObject
 
     private int GlyphIndex(int codePoint)
     {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
         if (!glyphIndexByCodePoint.TryGetValue(codePoint, out int index))
         {
             index = StbTrueType.stbtt_FindGlyphIndex(info, codePoint);
@@ -169,7 +170,7 @@ public sealed unsafe class Font : EngineObject
 
     private protected override void OnDestroying()
     {
-        GC.KeepAlive(data);
+        info.Dispose();
         for (int i = 0; i < atlas.PageCount; i++)
         {
             DestroyImmediate(atlas.GetPage(i));

@@ -21,7 +21,19 @@ internal sealed class RunningApp : IDisposable
         process.BeginOutputReadLine();
     }
 
-    public string Output => string.Join('\n', seen);
+    /// <summary>Every line read so far (after <see cref="Terminate"/>: everything the app printed).</summary>
+    public string Output
+    {
+        get
+        {
+            while (lines.TryTake(out string? line))
+            {
+                seen.Add(line);
+            }
+
+            return string.Join('\n', seen);
+        }
+    }
 
     /// <summary>Waits for a console line containing <paramref name="text"/>; false if the app ends or time runs out.</summary>
     public bool WaitForLine(string text, int timeoutMs = 60_000)
@@ -46,6 +58,18 @@ internal sealed class RunningApp : IDisposable
         return false;
     }
 
+    /// <summary>Waits for the app to end on its own; its exit code, or null when it is still running.</summary>
+    public int? WaitForExit(int timeoutMs = 30_000)
+    {
+        if (!process.WaitForExit(timeoutMs))
+        {
+            return null;
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     /// <summary>Asks the app to quit as a desktop would (SIGTERM) and returns its exit code.</summary>
     public int Terminate(int timeoutMs = 30_000)
     {
@@ -60,6 +84,7 @@ internal sealed class RunningApp : IDisposable
             throw new TimeoutException("app did not quit on SIGTERM");
         }
 
+        // The parameterless wait also waits for the output readers to finish.
         process.WaitForExit();
         return process.ExitCode;
     }
@@ -81,12 +106,4 @@ internal sealed class RunningApp : IDisposable
             lines.Add(line);
         }
     }
-}
-
-internal static partial class Posix
-{
-    public const int SigTerm = 15;
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
-    public static partial int Kill(int pid, int signal);
 }

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+/// <summary>Trigger kinds that carry axis event data; numbers match the engine's trigger kinds.</summary>
+public enum AxisEventTriggerType
+{
+    Move = 11,
+}

@@ -1,0 +1,9 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel;
+
+/// <summary>The framework's scroll view, so templates and the wrappers name one type.</summary>
+[TemplateComponent]
+public class NScrollRect : ScrollView
+{
+}
