@@ -61,6 +61,28 @@ public sealed class ComponentRegistry
         }
     }
 
+    /// <summary>Registers the marked components of every loaded assembly that references the engine.</summary>
+    public void RegisterLoadedAssemblies()
+    {
+        string engine = typeof(ComponentRegistry).Assembly.GetName().Name!;
+        foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (a.IsDynamic || a == typeof(ComponentRegistry).Assembly)
+            {
+                continue;
+            }
+
+            foreach (AssemblyName r in a.GetReferencedAssemblies())
+            {
+                if (r.Name == engine)
+                {
+                    RegisterAssembly(a);
+                    break;
+                }
+            }
+        }
+    }
+
     public bool TryResolve(string name, out Type type)
     {
         lock (gate)

@@ -264,5 +264,11 @@ public sealed class TemplateTests : WorldFixture
         Assert.False(r.TryResolve("ColorQuad", out _));
         Assert.True(ComponentRegistry.Default.TryResolve("ColorQuad", out _));
         Assert.True(ComponentRegistry.Default.TryResolve("AudioSource", out _));
+
+        var scanned = new ComponentRegistry(includeEngineComponents: false);
+        scanned.RegisterLoadedAssemblies();
+        Assert.True(scanned.TryResolve("Renamed", out Type renamed));
+        Assert.Equal(typeof(NamedProbe), renamed);
+        Assert.False(scanned.TryResolve("NamedProbe", out _));
     }
 }
