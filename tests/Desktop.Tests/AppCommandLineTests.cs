@@ -35,4 +35,12 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "run-*.log"));
     }
+
+    [Fact]
+    public void HeadlessWithoutAFrameCountRunsUntilTerminated()
+    {
+        using RunningApp app = AppProcess.Start(["--headless", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(app.WaitForLine("demo: ready"), app.Output);
+        Assert.Equal(0, app.Terminate());
+    }
 }

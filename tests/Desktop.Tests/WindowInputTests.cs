@@ -22,7 +22,16 @@ public sealed class WindowInputTests : IDisposable
         // Press and release in one request: both land between two polls of the window.
         XTest.Click(display, 380, 126, holdMs: 0);
         Assert.True(app.WaitForLine("demo: clicked Green (2)"), app.Output);
+        for (int i = 0; i < 5; i++)
+        {
+            XTest.Click(display, 380, 126, holdMs: 0);
+        }
+
+        Assert.True(app.WaitForLine("demo: clicked Green (7)"), app.Output);
 
         Assert.Equal(0, app.Terminate());
+
+        // Each physical click is one click, however its events fell between polls.
+        Assert.DoesNotContain("clicked Green (8)", app.Output, StringComparison.Ordinal);
     }
 }

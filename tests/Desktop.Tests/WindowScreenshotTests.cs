@@ -44,6 +44,19 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     [DisplayFact]
+    public void FullscreenCoversTheMonitor()
+    {
+        string png = Path.Combine(dir, "full.png");
+        AppProcess.Result r = RunWindow(AppProcess.ScreenshotArgs(dir, png, 3, "--size", "800x600", "--fullscreen"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        Png shot = Png.Load(png);
+
+        // The test display is 1280x720.
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        GalleryExpectations.Near((255, 0, 0), shot.AtCanvas(230, 890), "red swatch");
+    }
+
+    [DisplayFact]
     public void WithoutASoundCardTheGameRunsAndSaysSoOnce()
     {
         string empty = Path.Combine(dir, "no-devices.conf");

@@ -198,7 +198,6 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         input.SetPointer(mouse);
         bool onWindow = Raylib.IsCursorOnScreen();
         input.PointerPresent = onWindow;
-        rawButtons.Drain();
         bool useRaw = rawButtons.IsAvailable && onWindow;
 
         for (int i = 0; i < EngineButtons.Length; i++)
@@ -248,6 +247,11 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         Raylib.EndDrawing();
+
+        // raylib polled the OS inside EndDrawing; reading raw presses right after keeps both
+        // views on the same stretch of time (a press during the pacing sleep is read by both
+        // next frame, never by one now and the other later, which would make two clicks).
+        rawButtons.Drain();
     }
 
     protected override void OnStopped() => CloseWindow();

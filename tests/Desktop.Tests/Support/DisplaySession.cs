@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Nimbrel.Desktop.Tests;
 
 /// <summary>
-/// The X display the window tests use: the session's own when it works, otherwise an Xvfb this
-/// test run starts (and stops at exit).
+/// The X display the window tests use: an Xvfb of 1280x720 this test run starts (and stops at
+/// exit), or the session's own display when Xvfb is not installed.
 /// </summary>
 public static class DisplaySession
 {
@@ -29,7 +29,9 @@ public static class DisplaySession
                 return display;
             }
 
-            if (DisplayProbe.IsDisplayAvailable(out _))
+            // A private server of known size and no window manager keeps the tests' geometry
+            // fixed; a desktop session is the fallback.
+            if (FindXvfb() is null && DisplayProbe.IsDisplayAvailable(out _))
             {
                 display = Environment.GetEnvironmentVariable("DISPLAY")!;
                 return display;

@@ -21,7 +21,19 @@ internal sealed class RunningApp : IDisposable
         process.BeginOutputReadLine();
     }
 
-    public string Output => string.Join('\n', seen);
+    /// <summary>Every line read so far (after <see cref="Terminate"/>: everything the app printed).</summary>
+    public string Output
+    {
+        get
+        {
+            while (lines.TryTake(out string? line))
+            {
+                seen.Add(line);
+            }
+
+            return string.Join('\n', seen);
+        }
+    }
 
     /// <summary>Waits for a console line containing <paramref name="text"/>; false if the app ends or time runs out.</summary>
     public bool WaitForLine(string text, int timeoutMs = 60_000)
@@ -60,6 +72,7 @@ internal sealed class RunningApp : IDisposable
             throw new TimeoutException("app did not quit on SIGTERM");
         }
 
+        // The parameterless wait also waits for the output readers to finish.
         process.WaitForExit();
         return process.ExitCode;
     }
