@@ -32,6 +32,21 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(0, app.Terminate());
 
         // Each physical click is one click, however its events fell between polls.
-        Assert.DoesNotContain("clicked Green (8)", app.Output, StringComparison.Ordinal);
+        string output = app.Output;
+        Assert.DoesNotContain("clicked Green (8)", output, StringComparison.Ordinal);
+
+        // SIGTERM went through the host's quit: scripts heard about it.
+        Assert.Contains("demo: quit", output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void ClosingTheWindowQuitsThroughTheHost()
+    {
+        Dictionary<string, string?> env = AppProcess.WindowEnv();
+        using RunningApp app = AppProcess.Start(["--data-dir", dir], env);
+        Assert.True(app.WaitForLine("demo: ready"), app.Output);
+        Assert.True(XTest.CloseAllWindows(env["DISPLAY"]!) > 0);
+        Assert.True(app.WaitForLine("demo: quit"), app.Output);
+        Assert.Equal(0, app.WaitForExit());
     }
 }

@@ -11,6 +11,8 @@ internal sealed class ClickToggle : Script
 
     public int Clicks { get; private set; }
 
+    protected override void OnApplicationQuit() => EngineConsole.Log("demo: quit");
+
     protected override void Update()
     {
         if (!started)

@@ -127,36 +127,8 @@ public sealed class ConfigManager : CommonObject
         }
     }
 
-    private static NbTask<object> DecodeOnWorker(Type type, byte[] bytes)
-    {
-        var task = NbTask<object>.Create(true);
-        var context = ThreadSynchronizationContext.Instance;
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            object? table = null;
-            Exception? error = null;
-            try
-            {
-                table = ProtobufHelper.FromBytes(bytes, type);
-            }
-            catch (Exception e)
-            {
-                error = e;
-            }
-            context.Post(() =>
-            {
-                if (error != null)
-                {
-                    task.SetException(error);
-                }
-                else
-                {
-                    task.SetResult(table!);
-                }
-            });
-        });
-        return task;
-    }
+    private static NbTask<object> DecodeOnWorker(Type type, byte[] bytes) =>
+        WorkerTask.Run(() => ProtobufHelper.FromBytes(bytes, type));
 
     private bool CheckLoader()
     {

@@ -175,37 +175,7 @@ public sealed class UserDataManager : CommonObject
         Log.Error($"存档无法读取，已另存为 {key}，以新存档开始: {e.Message}");
     }
 
-    private static NbTask<User> ParseOnWorker(string text)
-    {
-        var task = NbTask<User>.Create(true);
-        var context = ThreadSynchronizationContext.Instance;
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            User? parsed = null;
-            Exception? error = null;
-            try
-            {
-                parsed = UserDataJson.ReadUser(text);
-            }
-            catch (Exception e)
-            {
-                error = e;
-            }
-
-            context.Post(() =>
-            {
-                if (error != null)
-                {
-                    task.SetException(error);
-                }
-                else
-                {
-                    task.SetResult(parsed!);
-                }
-            });
-        });
-        return task;
-    }
+    private static NbTask<User> ParseOnWorker(string text) => WorkerTask.Run(() => UserDataJson.ReadUser(text));
 
     private static NbTask NextDrain()
     {

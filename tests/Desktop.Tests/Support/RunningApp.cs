@@ -58,6 +58,18 @@ internal sealed class RunningApp : IDisposable
         return false;
     }
 
+    /// <summary>Waits for the app to end on its own; its exit code, or null when it is still running.</summary>
+    public int? WaitForExit(int timeoutMs = 30_000)
+    {
+        if (!process.WaitForExit(timeoutMs))
+        {
+            return null;
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     /// <summary>Asks the app to quit as a desktop would (SIGTERM) and returns its exit code.</summary>
     public int Terminate(int timeoutMs = 30_000)
     {
@@ -94,12 +106,4 @@ internal sealed class RunningApp : IDisposable
             lines.Add(line);
         }
     }
-}
-
-internal static partial class Posix
-{
-    public const int SigTerm = 15;
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
-    public static partial int Kill(int pid, int signal);
 }

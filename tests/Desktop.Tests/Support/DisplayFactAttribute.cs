@@ -1,17 +1,5 @@
 namespace Nimbrel.Desktop.Tests;
 
-/// <summary>A theory about the X11 side; skipped elsewhere.</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            Skip = "X11 probing is Linux only";
-        }
-    }
-}
-
 /// <summary>
 /// A test that opens a real window. Skipped when no display can be had (no working DISPLAY and no
 /// Xvfb to start), unless CI=true: CI must be able to run it.
