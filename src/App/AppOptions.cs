@@ -5,7 +5,7 @@ namespace Bulb;
 /// <summary>The app's command line.</summary>
 internal sealed class AppOptions
 {
-    public const string Usage = "usage: Bulb [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--fullscreen|--windowed]";
+    public const string Usage = "usage: Bulb [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--fullscreen|--windowed] [--gallery]";
 
     public string? DataDir { get; private set; }
 
@@ -25,6 +25,9 @@ internal sealed class AppOptions
     public bool Fullscreen { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Shows the built-in widget gallery instead of booting the game.</summary>
+    public bool Gallery { get; private set; }
 
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -48,6 +51,7 @@ internal sealed class AppOptions
                 case "--headless":
                 case "--fullscreen":
                 case "--windowed":
+                case "--gallery":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -107,6 +111,9 @@ internal sealed class AppOptions
                 break;
             case "--windowed":
                 Fullscreen = false;
+                break;
+            case "--gallery":
+                Gallery = true;
                 break;
             default:
                 ShowHelp = true;

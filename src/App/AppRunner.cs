@@ -64,7 +64,11 @@ internal static class AppRunner
         }
 
         using DesktopHost owned = host;
-        FirstScene.Build(content);
+        if (!FirstScene.Build(content, options.Gallery))
+        {
+            return ExitFailure;
+        }
+
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
@@ -83,7 +87,12 @@ internal static class AppRunner
             Height = options.Height,
             FrameSeconds = 1.0 / Math.Max(1, EngineApplication.TargetFrameRate),
         });
-        FirstScene.Build(content);
+        if (!FirstScene.Build(content, options.Gallery))
+        {
+            host.Stop();
+            return ExitFailure;
+        }
+
         if (options.Frames > 0)
         {
             host.RunFrames(options.Frames);

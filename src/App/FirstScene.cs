@@ -1,26 +1,45 @@
 using Bulb.Demo;
+using Nimbrel;
 using Nimbrel.Engine;
 
 namespace Bulb;
 
 /// <summary>
-/// The one place that builds what the app shows first: the content's widget gallery when the
-/// content has it, else the built-in demo. The game's boot scene replaces both here.
+/// The one place that builds what the app shows first: the game's boot scene, or with the gallery
+/// flag the content's widget gallery when the content has it, else the built-in demo.
 /// </summary>
 internal static class FirstScene
 {
     public const string GalleryTemplate = "WidgetGallery";
 
-    public static void Build(string? contentDir)
+    /// <summary>False (logged) when the game cannot boot: no content folder or no boot scene.</summary>
+    public static bool Build(string? contentDir, bool gallery)
     {
         // Pointer and keyboard events for the widgets.
         _ = EventSystem.Current;
-        if (contentDir is not null && TryGallery(contentDir))
+        if (gallery)
         {
-            return;
+            if (contentDir is null || !TryGallery(contentDir))
+            {
+                DemoScene.Build(LoadFont(contentDir));
+            }
+
+            return true;
         }
 
-        DemoScene.Build(LoadFont(contentDir));
+        if (contentDir is null)
+        {
+            EngineConsole.Error("cannot boot the game without its content folder");
+            return false;
+        }
+
+        if (GameBoot.Start(contentDir) is null)
+        {
+            EngineConsole.Error($"boot scene \"{SceneName.Init}\" could not be loaded from {contentDir}");
+            return false;
+        }
+
+        return true;
     }
 
     private static bool TryGallery(string contentDir)

@@ -27,19 +27,27 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunsItsFramesAndWritesTheLog()
+    public void HeadlessBootsTheGameRunsItsFramesAndWritesTheLog()
     {
         AppProcess.Result r = AppProcess.Run(
             ["--headless", "--data-dir", dir, "--frames", "30"],
-            new Dictionary<string, string?> { ["DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["BULB_CONTENT_DIR"] = Path.Combine(AppProcess.RepoRoot, "content") });
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "run-*.log"));
     }
 
     [Fact]
+    public void WithoutABootSceneTheGameRunFailsWithExitOne()
+    {
+        AppProcess.Result r = AppProcess.Run(["--headless", "--data-dir", dir, "--frames", "3"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("boot scene \"Init\" could not be loaded", r.StdErr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void HeadlessWithoutAFrameCountRunsUntilTerminated()
     {
-        using RunningApp app = AppProcess.Start(["--headless", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        using RunningApp app = AppProcess.Start(["--gallery", "--headless", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
         Assert.Equal(0, app.Terminate());
     }

@@ -8,7 +8,7 @@ public sealed class AppOptionsTests
     public void ParsesEveryOptionInBothForms()
     {
         Assert.True(AppOptions.TryParse(
-            ["--data-dir", "/tmp/d", "--headless", "--frames=12", "--screenshot", "out/shot.PNG", "--size", "800x600", "--fullscreen"],
+            ["--data-dir", "/tmp/d", "--headless", "--frames=12", "--screenshot", "out/shot.PNG", "--size", "800x600", "--fullscreen", "--gallery"],
             out AppOptions o,
             out string error), error);
         Assert.Equal("/tmp/d", o.DataDir);
@@ -18,6 +18,7 @@ public sealed class AppOptionsTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.SizeGiven);
         Assert.True(o.Fullscreen);
+        Assert.True(o.Gallery);
     }
 
     [Fact]
@@ -29,6 +30,7 @@ public sealed class AppOptionsTests
         Assert.Equal(0, o.Frames);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.SizeGiven);
+        Assert.False(o.Gallery, "the game boots unless the gallery is asked for");
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class WindowInputTests : IDisposable
     public void SlowAndInstantClicksBothReachTheGameAndSigtermQuitsCleanly()
     {
         Dictionary<string, string?> env = AppProcess.WindowEnv();
-        using RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720"], env);
+        using RunningApp app = AppProcess.Start(["--gallery", "--data-dir", dir, "--size", "1280x720"], env);
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
 
         // The green swatch's centre: canvas (570, 890) at 2/3 scale; the window sits at the origin.
@@ -43,7 +43,7 @@ public sealed class WindowInputTests : IDisposable
     public void ClosingTheWindowQuitsThroughTheHost()
     {
         Dictionary<string, string?> env = AppProcess.WindowEnv();
-        using RunningApp app = AppProcess.Start(["--data-dir", dir], env);
+        using RunningApp app = AppProcess.Start(["--gallery", "--data-dir", dir], env);
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
         Assert.True(XTest.CloseAllWindows(env["DISPLAY"]!) > 0);
         Assert.True(app.WaitForLine("demo: quit"), app.Output);

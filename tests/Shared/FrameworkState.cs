@@ -34,6 +34,7 @@ internal static class FrameworkState
         TimeInfo.Instance = new TimeInfo();
         NodePool.Instance = new NodePool();
         ResourcesManager.Instance = new ResourcesManager();
+        SceneResManager.Instance = null;
         SceneResManager.Instance = new SceneResManager();
         if (scanned.Length > 0)
         {

@@ -6,6 +6,7 @@ namespace Nimbrel;
 /// The entry script on the boot scene: installs logging, the unhandled-exception handler and the
 /// main-thread context, survives scene loads, and forwards the engine's callbacks to <see cref="Game"/>.
 /// </summary>
+[TemplateComponent]
 public sealed class Init : BehaviourSingleton<Init>
 {
     private static UnhandledExceptionEventHandler? unhandledHandler;

@@ -1,17 +1,86 @@
 namespace Nimbrel;
 
-/// <summary>Base of the game's program-side scene classes. Not built yet.</summary>
+/// <summary>
+/// Base of the program-side scene classes. A scene's frame hooks run only once it has completed;
+/// disposing it closes every panel and lets go of the assets nobody holds any more.
+/// </summary>
 public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
 {
+    protected SceneObject? sceneObject;
+    protected bool isCompleted;
+
+    public string Name { get; private set; } = string.Empty;
+
+    public bool IsCompleted => isCompleted;
+
+    /// <summary>Binds the scene to its scene object and starts waiting for it to complete.</summary>
+    internal void Init(string key, SceneObject owner)
+    {
+        Name = key;
+        sceneObject = owner;
+        isCompleted = false;
+        WaitForCompleted().Coroutine();
+    }
+
+    protected override void OnStart() => base.OnStart();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        sceneObject = null;
+        isCompleted = false;
+        ResourcesManager.UnloadUnusedAssets();
+    }
+
     public virtual void Update()
     {
+        if (isCompleted)
+        {
+            OnUpdate();
+        }
     }
 
     public virtual void LateUpdate()
     {
+        if (isCompleted)
+        {
+            OnLateUpdate();
+        }
     }
 
     public virtual void FixedUpdate()
+    {
+        if (isCompleted)
+        {
+            OnFixedUpdate();
+        }
+    }
+
+    protected virtual void OnUpdate()
+    {
+    }
+
+    protected virtual void OnLateUpdate()
+    {
+    }
+
+    protected virtual void OnFixedUpdate()
+    {
+    }
+
+    /// <summary>The scene is done when the engine has loaded it, unless it was disposed meanwhile.</summary>
+    public virtual async NbTask WaitForCompleted()
+    {
+        long tag = TagId;
+        await SceneResManager.WaitForCompleted(sceneObject);
+        if (tag == TagId)
+        {
+            isCompleted = true;
+            OnCompleted();
+        }
+    }
+
+    protected virtual void OnCompleted()
     {
     }
 }

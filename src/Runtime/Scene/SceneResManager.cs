@@ -1,21 +1,68 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
-/// <summary>Holds the scene loader. Not built yet: nothing loads and every wait completes at once.</summary>
+/// <summary>Holds the scene loader; without one nothing loads and every wait completes at once.</summary>
 public sealed class SceneResManager : Singleton<SceneResManager>, IDisposable
 {
     private SceneLoader? loader;
 
-    public static void SetLoader(SceneLoader? loader)
+    public SceneResManager()
     {
-        if (Instance != null) Instance.loader = loader;
+        if (Instance != null)
+        {
+            Log.Error("SceneResManager已经存在，请勿重复创建");
+        }
     }
 
-    public static NbTask WaitForCompleted(SceneObject? sceneObject) => NbTask.CompletedTask;
+    public static void SetLoader(SceneLoader? loader)
+    {
+        if (Instance != null)
+        {
+            Instance.loader = loader;
+        }
+    }
+
+    public static bool Check() => Instance?.loader != null;
+
+    public static SceneObject? LoadScene(string key, SceneLoadMode mode) =>
+        Check() ? Wrap(key, Instance.loader!.LoadScene(key, mode)) : null;
+
+    public static SceneObject? LoadSceneAsync(string key, SceneLoadMode mode) =>
+        Check() ? Wrap(key, Instance.loader!.LoadSceneAsync(key, mode)) : null;
+
+    public static async NbTask UnloadSceneAsync(object? handle)
+    {
+        if (Check())
+        {
+            await Instance.loader!.UnloadSceneAsync(handle);
+        }
+    }
+
+    public static async NbTask WaitForCompleted(SceneObject? sceneObject)
+    {
+        if (!Check() || sceneObject == null || sceneObject.IsDisposed)
+        {
+            return;
+        }
+
+        await Instance.loader!.WaitForCompleted(sceneObject);
+    }
+
+    public static float Progress(SceneObject sceneObject) => Check() ? Instance.loader!.Progress(sceneObject) : 0f;
+
+    public static bool IsDone(SceneObject sceneObject) => Check() && Instance.loader!.IsDone(sceneObject);
 
     public void Dispose()
     {
         loader?.Dispose();
         loader = null;
-        if (Instance == this) Instance = null;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
     }
+
+    private static SceneObject? Wrap(string key, object? handle) =>
+        handle == null ? null : ObjectFactory.Create<SceneObject, string, object>(key, handle, true);
 }

@@ -83,6 +83,12 @@ public partial class UI : EventObject
         name = key;
         this.node = node;
         reference = EngineObject.IsAlive(node) ? node!.GetComponent<Reference>() : null;
+        if (reference is UIReference)
+        {
+            // Renders the panel's listed texts in the current language before its Initialize.
+            this.TakeComponent<LanguageComponent, UIReference>();
+        }
+
         AddEvent();
     }
 

@@ -5,7 +5,10 @@ namespace Nimbrel;
 /// <summary>Creates and removes panels through the <see cref="UIManager"/> in <see cref="Common"/>.</summary>
 public static partial class UIHelper
 {
-    public static UI? Create(string uiType, Node? parentObj, bool awake = true) => Manager?.Create(uiType, parentObj, awake);
+    // Forms without the flag keep a node argument from binding to the generic initialiser form.
+    public static UI? Create(string uiType, Node? parentObj) => Manager?.Create(uiType, parentObj, true);
+
+    public static UI? Create(string uiType, Node? parentObj, bool awake) => Manager?.Create(uiType, parentObj, awake);
 
     public static UI? Create(string uiType, UILayer layer) => Manager?.Create(uiType, layer, true);
 
@@ -18,7 +21,9 @@ public static partial class UIHelper
     public static UI? Create<P>(string uiType, P p1) => Manager?.Create(uiType, p1);
 
     /// <summary>Unmanaged, under <paramref name="parentObj"/>; a panel that arrives after <paramref name="source"/> died is disposed.</summary>
-    public static async NbTask<UI?> CreateAsync(NObject source, string uiType, Node? parentObj, bool awake = true)
+    public static NbTask<UI?> CreateAsync(NObject source, string uiType, Node? parentObj) => CreateAsync(source, uiType, parentObj, true);
+
+    public static async NbTask<UI?> CreateAsync(NObject source, string uiType, Node? parentObj, bool awake)
     {
         long tag = source.TagId;
         var ui = await RequireManager().CreateAsync(uiType, parentObj, awake);

@@ -5,14 +5,20 @@ namespace Nimbrel;
 /// <summary>The creation steps shared by every form, synchronous and asynchronous.</summary>
 public sealed partial class UIManager
 {
-    public async NbTask<UI?> CreateAsync(string uiType, Node? parentObj, bool awake = true)
+    public NbTask<UI?> CreateAsync(string uiType, Node? parentObj) => CreateAsync(uiType, parentObj, true);
+
+    public NbTask<UI?> CreateAsync(string uiType, UILayer layer) => CreateAsync(uiType, layer, true);
+
+    public NbTask<UI?> CreateAsync(string uiType) => CreateAsync(uiType, true);
+
+    public async NbTask<UI?> CreateAsync(string uiType, Node? parentObj, bool awake)
     {
         var ui = await CreateInnerAsync(uiType, parentObj, false);
         if (ui != null && awake) ObjectHelper.Awake(ui);
         return ui;
     }
 
-    public async NbTask<UI?> CreateAsync(string uiType, UILayer layer, bool awake = true)
+    public async NbTask<UI?> CreateAsync(string uiType, UILayer layer, bool awake)
     {
         var ui = await CreateInnerAsync(uiType, GetUILayer(layer, UILayer.Low), true);
         InitUI(ui, layer);
@@ -20,7 +26,7 @@ public sealed partial class UIManager
         return ui;
     }
 
-    public async NbTask<UI?> CreateAsync(string uiType, bool awake = true)
+    public async NbTask<UI?> CreateAsync(string uiType, bool awake)
     {
         var ui = await CreateInnerAsync(uiType, null, true);
         if (ui == null) return null;

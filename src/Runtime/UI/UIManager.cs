@@ -48,14 +48,22 @@ public sealed partial class UIManager : CommonObject, IUpdate
         if (top is { IsDisposed: false }) top.OnCancel();
     }
 
-    public UI? Create(string uiType, Node? parentObj, bool awake = true)
+    // Forms without the flag exist so that a node or a layer argument never binds to the generic
+    // initialiser form with that value as its argument.
+    public UI? Create(string uiType, Node? parentObj) => Create(uiType, parentObj, true);
+
+    public UI? Create(string uiType, UILayer layer) => Create(uiType, layer, true);
+
+    public UI? Create(string uiType) => Create(uiType, true);
+
+    public UI? Create(string uiType, Node? parentObj, bool awake)
     {
         var ui = CreateInner(uiType, parentObj, false, out _);
         if (ui != null && awake) ObjectHelper.Awake(ui);
         return ui;
     }
 
-    public UI? Create(string uiType, UILayer layer, bool awake = true)
+    public UI? Create(string uiType, UILayer layer, bool awake)
     {
         var ui = CreateInner(uiType, GetUILayer(layer, UILayer.Low), true, out _);
         InitUI(ui, layer);
@@ -63,7 +71,7 @@ public sealed partial class UIManager : CommonObject, IUpdate
         return ui;
     }
 
-    public UI? Create(string uiType, bool awake = true)
+    public UI? Create(string uiType, bool awake)
     {
         var ui = CreateInner(uiType, null, true, out var registration);
         if (ui == null) return null;

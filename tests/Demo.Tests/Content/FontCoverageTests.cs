@@ -26,7 +26,8 @@ public sealed class FontCoverageTests
 
             foreach (string file in Directory.GetFiles(dir, "*.json"))
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                // Content files may carry comments and trailing commas.
+                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 foreach (string text in Strings(doc.RootElement))
                 {
                     foreach (Rune rune in text.EnumerateRunes())

@@ -74,9 +74,9 @@ public static class AppProcess
         return psi;
     }
 
-    /// <summary>Arguments for a window run that saves a screenshot into <paramref name="dataDir"/>.</summary>
+    /// <summary>Arguments for a window run of the gallery that saves a screenshot into <paramref name="dataDir"/>.</summary>
     public static string[] ScreenshotArgs(string dataDir, string png, int frames, params string[] more) =>
-        ["--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, .. more];
+        ["--gallery", "--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, .. more];
 
     private static string BulbDll()
     {

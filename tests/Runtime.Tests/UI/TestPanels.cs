@@ -18,7 +18,11 @@ internal class TestPanel : UI, IAwake, IAwake<int>
 
     private readonly Action onOk;
 
-    public TestPanel() => onOk = () => Clicks++;
+    public TestPanel() => onOk = () =>
+    {
+        Clicks++;
+        Journal.Add(Name + ".click");
+    };
 
     public int Clicks { get; private set; }
 

@@ -190,8 +190,9 @@ public sealed class UIElementTests : UITestBase
         Assert.Same(panel, again);
         Assert.Equal("A", again.Name);
         Assert.Equal(0, again.Clicks);
-        // Only the wrappers and elements of this life are present.
-        Assert.Equal(2, again.UIComponents.Count + again.GetChild("Button_Ok")!.UIComponents.Count);
+        // Only the wrappers and elements of this life are present (binding adds the language wrapper).
+        Assert.NotNull(again.GetUIComponent<LanguageComponent>());
+        Assert.Equal(3, again.UIComponents.Count + again.GetChild("Button_Ok")!.UIComponents.Count);
         Assert.Equal(2, again.Children.Count);
     }
 }

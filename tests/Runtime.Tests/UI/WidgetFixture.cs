@@ -4,7 +4,7 @@ using Nimbrel.Engine;
 namespace Nimbrel.Tests;
 
 /// <summary>A headless host with a full-canvas root and a catalogue whose templates can name the framework's widgets.</summary>
-public abstract class WidgetFixture : FrameworkTest
+public abstract class WidgetFixture : FrameworkTest, IDisposable
 {
     // Inside the per-test data folder, which the framework state removes after the test.
     private readonly string contentRoot;
@@ -45,5 +45,12 @@ public abstract class WidgetFixture : FrameworkTest
         n.Rect.SizeDelta = size;
         n.AddComponent<ColorQuad>();
         return n;
+    }
+
+    /// <summary>Destroys the test's nodes first, so labels leave the process-wide text registry.</summary>
+    void IDisposable.Dispose()
+    {
+        EngineObject.DestroyImmediate(Root);
+        Dispose();
     }
 }

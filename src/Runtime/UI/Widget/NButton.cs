@@ -8,6 +8,7 @@ namespace Nimbrel;
 /// one end event instead of a click.
 /// </summary>
 [TemplateComponent]
+[ReplaceComponent(typeof(Button))]
 public class NButton : Button
 {
     private float m_CurLongPressInterval;

@@ -7,6 +7,7 @@ namespace Nimbrel;
 /// listeners (one combined delegate per kind) or as engine trigger entries.
 /// </summary>
 [TemplateComponent]
+[ReplaceComponent(typeof(EventTrigger))]
 public class NEventTrigger : EventTrigger
 {
     private readonly Dictionary<int, Delegate> m_Delegates = new();

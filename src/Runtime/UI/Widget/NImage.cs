@@ -4,6 +4,7 @@ namespace Nimbrel;
 
 /// <summary>An image that can be shown grey through the "UI/GrayedX" material.</summary>
 [TemplateComponent]
+[ReplaceComponent(typeof(Image))]
 public class NImage : Image, IUIGrayed, ITemplateLoaded
 {
     private GrayedLook look;

@@ -4,6 +4,7 @@ namespace Nimbrel;
 
 /// <summary>The framework's input field, so templates and the wrappers name one type.</summary>
 [TemplateComponent]
+[ReplaceComponent(typeof(InputField))]
 public class NInputField : InputField
 {
 }

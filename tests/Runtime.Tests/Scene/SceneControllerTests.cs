@@ -1,0 +1,161 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Tests;
+
+public sealed class SceneControllerTests : SceneTestBase
+{
+    public SceneControllerTests()
+    {
+        ProbeScene.Calls.Clear();
+        SceneResManager.SetLoader(new AASceneLoader());
+    }
+
+    [Fact]
+    public void A_scene_loads_additively_and_runs_its_hooks_only_after_it_completed()
+    {
+        Assert.Null(Controller.Scene);
+        var so = Controller.LoadSceneAsync<ProbeScene, string, int>("Alpha", "arg", 7)!;
+        var scene = Assert.IsType<ProbeScene>(Controller.Scene);
+
+        // Bound before the initialiser runs, completed only later.
+        Assert.Equal(new[] { "init Alpha arg 7 completed=False" }, ProbeScene.Calls);
+        Assert.Equal("Alpha", so.Key);
+        Assert.False(SceneResManager.IsDone(so));
+        Assert.True(SceneResManager.Progress(so) < 1f);
+
+        var wait = SceneResManager.WaitForCompleted(so);
+        var seen = new List<float>();
+        while (!scene.IsCompleted)
+        {
+            Assert.Equal(0, scene.Updates + scene.LateUpdates + scene.FixedUpdates);
+            seen.Add(SceneResManager.Progress(so));
+            Assert.True(seen.Count < 100, "scene never completed");
+            Frame();
+        }
+
+        Assert.True(wait.IsCompleted);
+        Assert.Equal(1f, SceneResManager.Progress(so));
+        Assert.True(SceneResManager.IsDone(so));
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal("completed Alpha", ProbeScene.Calls[^1]);
+        Assert.NotNull(Node.FindByPath("/AlphaRoot"));
+        Assert.True(BootNode.IsAlive(), "the boot scene stays under an additive load");
+
+        // The load completes in the frame's input phase, so that frame's pass already runs the hooks.
+        Assert.Equal(1, scene.Updates);
+        Frames(3);
+        Assert.Equal(4, scene.Updates);
+        Assert.Equal(4, scene.LateUpdates);
+        Assert.True(scene.FixedUpdates > 0);
+    }
+
+    [Fact]
+    public void Switching_disposes_the_current_scene_and_unloads_its_engine_scene()
+    {
+        var alpha = Controller.LoadSceneAsync<ProbeScene>("Alpha")!;
+        var first = (ProbeScene)Controller.Scene!;
+        RunUntil(() => first.IsCompleted, "Alpha");
+        var alphaScene = Loaded("Alpha")!;
+
+        var beta = Controller.LoadSceneAsync<ProbeScene>("Beta", isFromPool: true)!;
+        Assert.True(first.IsDisposed);
+        Assert.Equal("Beta", beta.Key);
+        Assert.Equal("disposed Alpha", ProbeScene.Calls[^1]);
+        var second = (ProbeScene)Controller.Scene!;
+        RunUntil(() => second.IsCompleted && !alphaScene.IsLoaded, "Beta loaded, Alpha gone");
+
+        Assert.Null(Loaded("Alpha"));
+        Assert.Equal(0, Catalogue.RefCountOf("Alpha"));
+        Assert.NotNull(Node.FindByPath("/BetaRoot"));
+        Assert.Equal("Beta", beta.Key);
+        Assert.Equal(new[] { "completed Alpha", "disposed Alpha", "completed Beta" }, ProbeScene.Calls);
+    }
+
+    [Fact]
+    public void A_scene_replaced_while_still_loading_never_completes_and_its_engine_scene_goes()
+    {
+        var loading = Controller.LoadSceneAsync<ProbeScene>("Alpha")!;
+        var op = ((AASceneInstance)loading.SceneHandle!).Operation!;
+        var abandoned = (ProbeScene)Controller.Scene!;
+        Frame();
+        Assert.False(op.IsDone);
+        Controller.LoadSceneAsync<ProbeScene>("Beta");
+        var next = (ProbeScene)Controller.Scene!;
+        RunUntil(() => next.IsCompleted, "Beta");
+        Frames(5);
+
+        Assert.DoesNotContain("completed Alpha", ProbeScene.Calls);
+        Assert.False(abandoned.IsCompleted);
+        Assert.Null(Loaded("Alpha"));
+        Assert.Null(Node.FindByPath("/AlphaRoot"));
+        Assert.Null(Node.FindByPath("/AlphaSecond"));
+        Assert.Equal(0, Catalogue.RefCountOf("Alpha"));
+        Assert.NotNull(Loaded("Beta"));
+    }
+
+    [Fact]
+    public void Unloading_the_current_scene_leaves_no_scene_and_the_boot_untouched()
+    {
+        Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        var scene = (ProbeScene)Controller.Scene!;
+        RunUntil(() => scene.IsCompleted, "Alpha");
+
+        Controller.UnLoadCurrentScene();
+        Assert.Null(Controller.Scene);
+        Assert.True(scene.IsDisposed);
+        RunUntil(() => Loaded("Alpha") == null, "Alpha unloaded");
+        Assert.True(BootNode.IsAlive());
+        Assert.Equal(0, Catalogue.RefCountOf("Alpha"));
+    }
+
+    [Fact]
+    public void Destroying_the_controller_disposes_the_current_scene()
+    {
+        Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        var scene = (ProbeScene)Controller.Scene!;
+        Controller.Dispose();
+        Assert.True(scene.IsDisposed);
+        Assert.Null(Common.Instance.Get<SceneController>());
+    }
+
+    [Fact]
+    public void Without_a_loader_nothing_loads_and_every_query_answers_at_once()
+    {
+        Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        var previous = (ProbeScene)Controller.Scene!;
+        SceneResManager.SetLoader(null);
+
+        Assert.Null(Controller.LoadSceneAsync<ProbeScene>("Beta"));
+        Assert.True(previous.IsDisposed, "the current scene is unloaded before the load is refused");
+        Assert.Null(Controller.Scene);
+        Assert.False(SceneResManager.Check());
+        Assert.Null(SceneResManager.LoadScene("Alpha", SceneLoadMode.Additive));
+        var stray = ObjectFactory.Create<SceneObject, string, object>("Alpha", new object(), true)!;
+        Assert.Equal(0f, SceneResManager.Progress(stray));
+        Assert.False(SceneResManager.IsDone(stray));
+        Assert.True(SceneResManager.WaitForCompleted(stray).IsCompleted);
+        Assert.True(SceneResManager.UnloadSceneAsync(new object()).IsCompleted);
+    }
+
+    [Fact]
+    public void Waiting_for_a_disposed_scene_object_completes_at_once()
+    {
+        var so = SceneResManager.LoadSceneAsync("Alpha", SceneLoadMode.Additive)!;
+        so.Dispose();
+        Assert.True(SceneResManager.WaitForCompleted(so).IsCompleted);
+        Assert.True(SceneResManager.WaitForCompleted(null).IsCompleted);
+    }
+
+    [Fact]
+    public void A_second_manager_is_refused_with_an_error_and_dispose_clears_only_the_current_one()
+    {
+        var current = SceneResManager.Instance;
+        var extra = new SceneResManager();
+        Assert.Contains(Logged.Errors, e => e.StartsWith("SceneResManager已经存在，请勿重复创建", StringComparison.Ordinal));
+        extra.Dispose();
+        Assert.Same(current, SceneResManager.Instance);
+        Assert.True(SceneResManager.Check());
+        current.Dispose();
+        Assert.Null(SceneResManager.Instance);
+    }
+}
