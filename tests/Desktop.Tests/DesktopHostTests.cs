@@ -123,7 +123,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(StepUntil(() => host.World.Input.GetVirtualButtonDown("Cancel")));
 
         // X button 8 is the mouse's back button.
-        XTest.Button(display, 8);
+        XTest.Buttons(display, 8);
         Assert.True(StepUntil(() => host.World.Input.GetButtonDown(PointerButton.Back) && host.World.Input.GetVirtualButtonDown("Cancel")));
 
         for (int i = 0; i < 5; i++)
@@ -133,6 +133,25 @@ public sealed class DesktopHostTests : IDisposable
 
         Assert.False(host.IsStopped);
         Assert.False(Raylib_cs.Raylib.WindowShouldClose());
+    }
+
+    [DisplayFact]
+    public void EveryWheelNotchOfAFrameCounts()
+    {
+        string display = DisplaySession.Get();
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        // Three notches up (X button 4) and one down (5) between two polls: net +2, not just the last event.
+        XTest.Buttons(display, 4, 4, 4, 5);
+        float total = 0;
+        Assert.True(StepUntil(() =>
+        {
+            total += host.World.Input.Wheel.Y;
+            return total != 0;
+        }));
+        Assert.Equal(2f, total);
     }
 
     private bool StepUntil(Func<bool> condition)

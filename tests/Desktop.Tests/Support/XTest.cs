@@ -31,11 +31,15 @@ internal static partial class XTest
     public const ulong KeyAltLeft = 0xFFE9;
     public const ulong KeyEscape = 0xFF1B;
 
-    /// <summary>Presses and releases a pointer button in one request.</summary>
-    public static void Button(string display, uint button) => With(display, d =>
+    /// <summary>Presses and releases each pointer button in turn, all in one request.</summary>
+    public static void Buttons(string display, params uint[] buttons) => With(display, d =>
     {
-        _ = XTestFakeButtonEvent(d, button, 1, 0);
-        _ = XTestFakeButtonEvent(d, button, 0, 0);
+        foreach (uint b in buttons)
+        {
+            _ = XTestFakeButtonEvent(d, b, 1, 0);
+            _ = XTestFakeButtonEvent(d, b, 0, 0);
+        }
+
         return 0;
     });
 
