@@ -23,7 +23,6 @@ internal static class AppRunner
         EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
         // Before any template is parsed: the framework's widgets are named in them.
         Nimbrel.RuntimeComponents.Register();
-        Nimbrel.DemoComponents.Register();
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         string? content = ContentLocator.Find();

@@ -111,6 +111,77 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(enterSeen);
     }
 
+    [DisplayFact]
+    public void EscapeAndTheBackButtonAreCancelAndNeverCloseTheWindow()
+    {
+        string display = DisplaySession.Get();
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        XTest.Chord(display, XTest.KeyEscape);
+        Assert.True(StepUntil(() => host.World.Input.GetVirtualButtonDown("Cancel")));
+
+        // X button 8 is the mouse's back button.
+        XTest.Buttons(display, 8);
+        Assert.True(StepUntil(() => host.World.Input.GetButtonDown(PointerButton.Back) && host.World.Input.GetVirtualButtonDown("Cancel")));
+
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step(1 / 60.0);
+        }
+
+        Assert.False(host.IsStopped);
+        Assert.False(Raylib_cs.Raylib.WindowShouldClose());
+    }
+
+    [DisplayFact]
+    public void TypedCharactersAndTheirKeysArrive()
+    {
+        string display = DisplaySession.Get();
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        // keysyms 'a' and 'z' double as their X key names.
+        XTest.Chord(display, 'a');
+        XTest.Chord(display, 'z');
+        var typed = new System.Text.StringBuilder();
+        bool aDown = false;
+        Assert.True(StepUntil(() =>
+        {
+            foreach (char c in host.World.Input.Text)
+            {
+                typed.Append(c);
+            }
+
+            aDown |= host.World.Input.GetKeyDown(Key.A);
+            return typed.Length >= 2;
+        }));
+        Assert.Equal("az", typed.ToString());
+        Assert.True(aDown);
+        Assert.False(host.World.Input.GetKey(Key.A));
+    }
+
+    [DisplayFact]
+    public void EveryWheelNotchOfAFrameCounts()
+    {
+        string display = DisplaySession.Get();
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        // Three notches up (X button 4) and one down (5) between two polls: net +2, not just the last event.
+        XTest.Buttons(display, 4, 4, 4, 5);
+        float total = 0;
+        Assert.True(StepUntil(() =>
+        {
+            total += host.World.Input.Wheel.Y;
+            return total != 0;
+        }));
+        Assert.Equal(2f, total);
+    }
+
     private bool StepUntil(Func<bool> condition)
     {
         // Window changes arrive through the X server a few polls later.

@@ -44,6 +44,22 @@ public sealed class WindowScreenshotTests : IDisposable
     }
 
     [DisplayFact]
+    public void NarrowWindowsArePillarboxed()
+    {
+        string png = Path.Combine(dir, "tall.png");
+        AppProcess.Result r = RunWindow(AppProcess.ScreenshotArgs(dir, png, 3, "--size", "1100x400"));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        Png shot = Png.Load(png);
+        Assert.Equal((1100, 400), (shot.Width, shot.Height));
+
+        // 400/1080 scale: the canvas is 711 px wide, leaving 194.5 px bars left and right.
+        Assert.Equal((0, 0, 0), shot.At(100, 200));
+        Assert.Equal((0, 0, 0), shot.At(1000, 200));
+        GalleryExpectations.Near((32, 36, 44), shot.At(200, 200), "canvas background right of the left bar");
+        GalleryExpectations.Near((0, 255, 0), shot.AtCanvas(570, 890), "green swatch");
+    }
+
+    [DisplayFact]
     public void FullscreenCoversTheMonitor()
     {
         string png = Path.Combine(dir, "full.png");

@@ -234,6 +234,14 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
 
     protected override void Present(DrawList drawList)
     {
+        if (Raylib.IsWindowMinimized() && capturePath is null)
+        {
+            // Nothing to see: keep the OS events flowing without drawing (pacing still applies).
+            Raylib.PollInputEvents();
+            rawButtons.Drain();
+            return;
+        }
+
         Raylib.BeginDrawing();
 
         // Letterbox bars are whatever the canvas does not cover.

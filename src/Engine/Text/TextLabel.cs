@@ -126,7 +126,8 @@ public class TextLabel : Graphic
 
     protected internal override void Populate(DrawContext context)
     {
-        if (RectTransform is not { } rt || !EnsureLayout())
+        // Tag colours multiply the label's alpha, so a transparent label draws nothing at all.
+        if (RectTransform is not { } rt || Color.A * context.Alpha <= 0f || !EnsureLayout())
         {
             return;
         }

@@ -18,8 +18,7 @@ internal sealed class GameScreens : IDisposable
             StartUtc = new DateTime(2026, 3, 14, 4, 0, 0, DateTimeKind.Utc),
             LocalOffset = TimeSpan.FromHours(8),
         });
-        RuntimeComponents.Register();
-        DemoComponents.Register();
+        GameBoot.RegisterComponents();
         AssetCatalogue.Current.Mount(Path.Combine(RepoPaths.Root, "content"));
         SynchronizationContext.SetSynchronizationContext(ThreadSynchronizationContext.Instance);
 

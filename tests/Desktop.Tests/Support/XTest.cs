@@ -29,6 +29,19 @@ internal static partial class XTest
     public const ulong KeyF11 = 0xFFC8;
     public const ulong KeyReturn = 0xFF0D;
     public const ulong KeyAltLeft = 0xFFE9;
+    public const ulong KeyEscape = 0xFF1B;
+
+    /// <summary>Presses and releases each pointer button in turn, all in one request.</summary>
+    public static void Buttons(string display, params uint[] buttons) => With(display, d =>
+    {
+        foreach (uint b in buttons)
+        {
+            _ = XTestFakeButtonEvent(d, b, 1, 0);
+            _ = XTestFakeButtonEvent(d, b, 0, 0);
+        }
+
+        return 0;
+    });
 
     /// <summary>Moves the pointer to (x, y) (keys go to the window under it when no window manager runs).</summary>
     public static void MoveTo(string display, int x, int y) => With(display, d => XTestFakeMotionEvent(d, -1, x, y, 0));

@@ -3,38 +3,47 @@ using Nimbrel.Engine;
 
 namespace Nimbrel.Tests;
 
-/// <summary>A headless host with a full-canvas root and a catalogue whose templates can name the framework's widgets.</summary>
+/// <summary>
+/// A headless host with a full-canvas root and the world's catalogue, in which templates can name
+/// the framework's widgets and one sprite ("White") can be loaded.
+/// </summary>
 public abstract class WidgetFixture : FrameworkTest, IDisposable
 {
-    // Inside the per-test data folder, which the framework state removes after the test.
     private readonly string contentRoot;
+    private int mounts;
 
     internal WidgetFixture()
     {
+        // Inside the per-test data folder, which the framework state removes after the test.
         contentRoot = Path.Combine(EngineApplication.DataPath, "content");
         Host = new HeadlessHost();
         Root = Node.CreateUi("Canvas");
         Root.Rect!.AnchorMin = Vector2.Zero;
         Root.Rect.AnchorMax = Vector2.One;
         Root.Rect.SizeDelta = Vector2.Zero;
-        Directory.CreateDirectory(Path.Combine(contentRoot, "templates"));
-        Registry = new ComponentRegistry();
-        RuntimeComponents.Register(Registry);
+        RuntimeComponents.Register();
+        string sprites = Path.Combine(contentRoot, "base", "sprites");
+        Directory.CreateDirectory(sprites);
+        File.Copy(Path.Combine(RepoRoot(), "content", "sprites", "White.png"), Path.Combine(sprites, "White.png"));
+        Catalogue = AssetCatalogue.Current;
+        Catalogue.Mount(Path.Combine(contentRoot, "base"));
+        ResourcesManager.Instance.SetLoader(new AAResourcesLoader());
     }
 
     internal HeadlessHost Host { get; }
 
     internal Node Root { get; }
 
-    internal ComponentRegistry Registry { get; }
+    internal AssetCatalogue Catalogue { get; }
 
     /// <summary>Instantiates a template given as JSON under the canvas root.</summary>
     internal Node Instantiate(string name, string json)
     {
-        File.WriteAllText(Path.Combine(contentRoot, "templates", name + ".json"), json);
-        var catalogue = new AssetCatalogue(Registry).AttachTo(World.Current);
-        catalogue.Mount(contentRoot);
-        return catalogue.Instantiate(name, Root)!;
+        string folder = Path.Combine(contentRoot, "t" + mounts++);
+        Directory.CreateDirectory(Path.Combine(folder, "templates"));
+        File.WriteAllText(Path.Combine(folder, "templates", name + ".json"), json);
+        Catalogue.Mount(folder);
+        return Catalogue.Instantiate(name, Root)!;
     }
 
     /// <summary>A box of the given size centred on the canvas, with a colour quad to catch the pointer.</summary>
@@ -52,5 +61,15 @@ public abstract class WidgetFixture : FrameworkTest, IDisposable
     {
         EngineObject.DestroyImmediate(Root);
         Dispose();
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Bulb.slnx"))) return dir.FullName;
+        }
+
+        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 }

@@ -110,7 +110,7 @@ public sealed partial class UIMain
         var audio = AudioManager.Instance;
         if (audio == null) return;
         audio.SetSFXLoop(true);
-        audio.PlaySFXAudio("JiaYa3");
+        audio.PlaySFXAudio(AudioPathSet.SFX_JiaYa3);
     }
 
     private void OnLongChargeEnd(int count)

@@ -45,12 +45,12 @@ public sealed partial class UIMain
         var audio = AudioManager.Instance;
         if (n == EmojiList[EmojiCur])
         {
-            audio?.PlaySFXAudioOnShot("Yes3");
+            audio?.PlaySFXAudioOnShot(AudioPathSet.SFX_Yes3);
             Scored();
         }
         else
         {
-            audio?.PlaySFXAudioOnShot("No2");
+            audio?.PlaySFXAudioOnShot(AudioPathSet.SFX_No2);
             ScoringTips(0);
         }
 

@@ -133,7 +133,7 @@ public sealed partial class UIMain : UI, IAwake
     public void Initialize()
     {
         Bind();
-        AudioManager.Instance?.PlayBgmAudio("GamePlay", false);
+        AudioManager.Instance?.PlayBgmAudio(AudioPathSet.BGM_GamePlay, false);
 
         black.Node.SetActive(true);
         black.Color = black.Color.WithAlpha(1f);
@@ -147,7 +147,7 @@ public sealed partial class UIMain : UI, IAwake
 
         blackFade.Set(fade);
 
-        record = UserHelper.GetNbData(User.Instance!);
+        record = GameRecord.Get();
         level = LevelConfigManager.Instance.Get(record.Level);
         bulb = BulbConstConfigManager.Instance.Get(1);
         texTimer.Text = NumberText.Of(level.WTime);
