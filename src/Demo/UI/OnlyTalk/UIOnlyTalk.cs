@@ -199,7 +199,7 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
     private void Link()
     {
         var row = BaseTalkConfigManager.Instance.Get(cur);
-        var step = TalkStep.Parse(row.OpeenPlane);
+        var step = TalkPlane.Parse(row.OpeenPlane);
         if (step.DirectorLeaves) AnOut();
         OpeenPlane(step.Plane, row.Link, step.Id);
     }
@@ -208,29 +208,29 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
     {
         switch (Plane)
         {
-            case TalkStep.Black:
+            case TalkPlane.Black:
                 UIHelper.Create(UIType.UIBlackTransition, Id, UILayer.High);
                 return;
-            case TalkStep.Voltage:
+            case TalkPlane.Voltage:
                 UIHelper.Create(UIType.UIVoltage, Id);
                 break;
-            case TalkStep.Main:
+            case TalkPlane.Main:
                 UIHelper.Create(UIType.UIMain, UILayer.High);
                 Close();
                 return;
-            case TalkStep.Score:
+            case TalkPlane.Score:
                 UIHelper.Create(UIType.UIEndTarget);
                 break;
-            case TalkStep.Target:
+            case TalkPlane.Target:
                 UIHelper.Create(UIType.UITarget);
                 break;
-            case TalkStep.Over:
+            case TalkPlane.Over:
                 EndGO();
                 return;
-            case TalkStep.End:
+            case TalkPlane.End:
                 UIHelper.Create(UIType.UIEnd0);
                 break;
-            case TalkStep.Emo:
+            case TalkPlane.Emo:
                 UIHelper.Create(UIType.UITalk, Id);
                 break;
         }

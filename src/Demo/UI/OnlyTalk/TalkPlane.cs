@@ -6,7 +6,7 @@ namespace Nimbrel;
 /// One dialogue row's "OpeenPlane" cell, "Word_Number": the screen word before the first "_" and
 /// the decimal number after it (the screen's argument).
 /// </summary>
-public readonly record struct TalkStep(string Plane, int Id)
+public readonly record struct TalkPlane(string Plane, int Id)
 {
     public const string Black = "BW";
     public const string Voltage = "Voltage";
@@ -19,7 +19,7 @@ public readonly record struct TalkStep(string Plane, int Id)
     public const string Stay = "B";
 
     /// <summary>Throws <see cref="FormatException"/> for a cell without "_" or with a number that is not decimal.</summary>
-    public static TalkStep Parse(string? opeenPlane)
+    public static TalkPlane Parse(string? opeenPlane)
     {
         string cell = opeenPlane ?? string.Empty;
         int cut = cell.IndexOf('_', StringComparison.Ordinal);
@@ -30,7 +30,7 @@ public readonly record struct TalkStep(string Plane, int Id)
             throw new FormatException("OpeenPlane \"" + cell + "\" has no decimal number after \"_\".");
         }
 
-        return new TalkStep(cell.Substring(0, cut), id);
+        return new TalkPlane(cell.Substring(0, cut), id);
     }
 
     /// <summary>The director leaves the screen for every step but a plain line.</summary>
