@@ -134,6 +134,19 @@ public sealed class UIComponentTests : UITestBase
     }
 
     [Fact]
+    public void ADestroyedElementListAnswersNothing()
+    {
+        var panel = UIHelper.Create("A")!;
+        var reference = panel.Node!.GetComponent<UIReference>()!;
+        Assert.NotNull(reference.GetChild<Button>("Button_Ok"));
+        EngineObject.DestroyImmediate(reference);
+        Assert.Empty(reference.References);
+        Assert.Null(reference.GetChild("Button_Ok"));
+        Assert.Null(reference.GetText("Title"));
+        Assert.Null(reference.Get<UIReference>());
+    }
+
+    [Fact]
     public void ComponentLookUpsAreCachedAndAStaleEntryIsReplaced()
     {
         var panel = UIHelper.Create("A")!;
