@@ -112,6 +112,12 @@ public sealed class UIComponentTests : UITestBase
         button.SetActive(false);
         Assert.True(wrapper.GetEnabled());
         Assert.False(wrapper.IsActiveAndEnabled());
+
+        Assert.Same(button.GetLayoutRect(), wrapper.LayoutRect);
+        Assert.Same(button.Node!.Rect, wrapper.LayoutRect!.Get());
+        var loose = ObjectFactory.Create<ClickComponent, Component>(button.Node.GetComponent<Button>()!, true)!;
+        Assert.Null(loose.LayoutRect);
+        loose.Dispose();
     }
 
     [Fact]
