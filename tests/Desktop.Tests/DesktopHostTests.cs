@@ -136,6 +136,34 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void TypedCharactersAndTheirKeysArrive()
+    {
+        string display = DisplaySession.Get();
+        host.Step(1 / 60.0);
+        XTest.MoveTo(display, 640, 360);
+        host.Step(1 / 60.0);
+
+        // keysyms 'a' and 'z' double as their X key names.
+        XTest.Chord(display, 'a');
+        XTest.Chord(display, 'z');
+        var typed = new System.Text.StringBuilder();
+        bool aDown = false;
+        Assert.True(StepUntil(() =>
+        {
+            foreach (char c in host.World.Input.Text)
+            {
+                typed.Append(c);
+            }
+
+            aDown |= host.World.Input.GetKeyDown(Key.A);
+            return typed.Length >= 2;
+        }));
+        Assert.Equal("az", typed.ToString());
+        Assert.True(aDown);
+        Assert.False(host.World.Input.GetKey(Key.A));
+    }
+
+    [DisplayFact]
     public void EveryWheelNotchOfAFrameCounts()
     {
         string display = DisplaySession.Get();

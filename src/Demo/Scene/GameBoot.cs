@@ -8,7 +8,7 @@ public static class GameBoot
     /// <summary>Lets templates and scenes name the framework's and the game's scripts and widgets.</summary>
     public static void RegisterComponents()
     {
-        ComponentRegistry.Default.RegisterAssembly(typeof(NObject).Assembly);
+        RuntimeComponents.Register();
         ComponentRegistry.Default.RegisterAssembly(typeof(Init).Assembly);
     }
 

@@ -29,6 +29,7 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         base.OnDestroy();
         sceneObject = null;
         isCompleted = false;
+        UIHelper.Clear();
         ResourcesManager.UnloadUnusedAssets();
     }
 

@@ -75,6 +75,22 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void The_layer_roots_come_from_the_UI_roots_element_list_in_draw_order()
+    {
+        BootWithCover();
+        var manager = Common.Instance.Get<UIManager>();
+        var ui = Node.FindByPath("/GameRoot")!.Find("UI")!;
+        string[] names = ["Low", "Mid", "High"];
+        UILayer[] layers = [UILayer.Low, UILayer.Mid, UILayer.High];
+        for (int i = 0; i < 3; i++)
+        {
+            var root = manager.GetUILayer(layers[i], UILayer.Low);
+            Assert.Same(ui.Find(names[i]), root);
+            Assert.Equal(i, root!.SiblingIndex);
+        }
+    }
+
+    [Fact]
     public void Timers_and_tweens_move_with_simulated_frames()
     {
         BootWithCover();

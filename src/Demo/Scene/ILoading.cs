@@ -1,0 +1,11 @@
+namespace Nimbrel;
+
+/// <summary>A scene that shows the loading panel while it loads.</summary>
+public interface ILoading
+{
+    /// <summary>Adds the asset keys of the panel templates to preload while the loading panel shows.</summary>
+    void GetObjects(ICollection<string> objKeys);
+
+    /// <summary>Progress of the scene's own load, 0..1.</summary>
+    float SceneProgress();
+}

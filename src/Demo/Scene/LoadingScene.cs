@@ -1,0 +1,33 @@
+namespace Nimbrel;
+
+/// <summary>
+/// A scene that covers its load with the loading panel and completes only when the player has
+/// tapped through it (the panel's disposal ends the wait with "destroyed").
+/// </summary>
+public abstract class LoadingScene : Scene, ILoading
+{
+    public virtual void GetObjects(ICollection<string> objKeys)
+    {
+    }
+
+    public float SceneProgress() => sceneObject == null ? 0f : SceneResManager.Progress(sceneObject);
+
+    public override async NbTask WaitForCompleted()
+    {
+        long tag = TagId;
+        var panel = UIHelper.Create<ILoading>(UIType.UILoading, this);
+        if (panel is not IWaitObject waiter) return;
+        var result = await waiter.Wait<OnResourcesLoaded>();
+        if (result.Error == WaitTypeError.Destroy && tag == TagId)
+        {
+            isCompleted = true;
+            OnCompleted();
+        }
+    }
+
+    /// <summary>The wait for the loading panel; nothing signals it, so it ends when the panel goes.</summary>
+    public struct OnResourcesLoaded : IWaitType
+    {
+        public int Error { get; set; }
+    }
+}

@@ -1,0 +1,163 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel;
+
+/// <summary>
+/// The loading panel: preloads the scene's panel templates into the node pool, shows the scene's
+/// load and the preloads as one bar, and once everything is in lets the player tap through. Its
+/// disposal ends the scene's wait.
+/// </summary>
+public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
+{
+    public const string KFill = "Fill";
+    public const string KProgress = "Progress";
+    public const string KText = "Text";
+    public const string KNextButton = "NextButton";
+
+    /// <summary>Progress units given to the scene load itself.</summary>
+    public const int SceneMaxProgress = 10;
+
+    private const float FillSpeed = 10f;
+    private const long LoadedDelayMs = 50;
+
+    private readonly List<string> objKeys = new();
+    private ILoading? m_loading;
+    private float sceneProgress;
+    private int curCount;
+    private int totalCount;
+    private float beforeProgress;
+    private long timerId;
+    private long tweenId;
+    private int shownPercent = -1;
+    private Action? progressStep;
+    private Action<float>? fillStep;
+    private Action? close;
+
+    public Dictionary<Type, object>? WaitDict { get; set; }
+
+    public float SceneProgressUnits => sceneProgress;
+
+    public int CurCount => curCount;
+
+    public int TotalCount => totalCount;
+
+    public void Initialize(ILoading loadArg)
+    {
+        AudioManager.Instance?.StopBgm();
+        AudioManager.Instance?.StopSFX();
+
+        m_loading = loadArg;
+        loadArg.GetObjects(objKeys);
+        totalCount = objKeys.Count + SceneMaxProgress;
+
+        if (this.Element<Image>(KFill) is { } fill) fill.FillAmount = 0f;
+        this.SetText(KProgress, string.Empty);
+        // No action until everything is in: an early tap does nothing.
+        this.OnClick(KNextButton, null);
+
+        timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
+        LoadAssets().Coroutine();
+    }
+
+    private void ProgressStep()
+    {
+        if (m_loading == null) return;
+        sceneProgress = m_loading.SceneProgress() * SceneMaxProgress;
+        DoFillAmount();
+        if (sceneProgress >= SceneMaxProgress) RemoveTimer();
+    }
+
+    private async NbTask LoadAssets()
+    {
+        this.SetTextKey(KText, "$LoadingPanel_Loading$");
+        var tasks = NList<NbTask>.Create();
+        try
+        {
+            long tag = TagId;
+            var timers = TimerManager.Instance;
+            var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
+            foreach (var key in objKeys) tasks.Add(LoadObjectAsync(key, parent));
+            await NbTaskHelper.WaitAll(tasks);
+
+            while (sceneProgress < SceneMaxProgress)
+            {
+                if (TagId != tag) return;
+                await timers.WaitFrameAsync();
+            }
+
+            // Let the bar finish its run to the end before saying it is done.
+            while (tweenId != 0 && MiniTweenManager.Instance.Get(tweenId) is { IsCompelted: false })
+            {
+                if (TagId != tag) return;
+                await timers.WaitFrameAsync();
+            }
+
+            if (TagId != tag) return;
+            await timers.WaitAsync(LoadedDelayMs);
+            if (TagId != tag) return;
+
+            this.SetTextKey(KText, "$LoadingPanel_Loaded$");
+            this.OnClick(KNextButton, close ??= Close);
+        }
+        finally
+        {
+            tasks.Dispose();
+        }
+    }
+
+    /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
+    private async NbTask LoadObjectAsync(string key, Node? parent)
+    {
+        long tag = TagId;
+        var node = await ResourcesManager.InstantiateAsync(this, key, parent, true);
+        ResourcesManager.ReleaseInstance(node);
+        if (tag != TagId) return;
+        curCount++;
+        DoFillAmount();
+    }
+
+    /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
+    private void DoFillAmount()
+    {
+        float progress = sceneProgress + curCount;
+        if (progress == beforeProgress || totalCount == 0) return;
+        beforeProgress = progress;
+        var tweens = MiniTweenManager.Instance;
+        tweens.Get(tweenId)?.Cancel(this);
+
+        float from = this.Element<Image>(KFill)?.FillAmount ?? 0f;
+        var tween = tweens.To(this, from, progress / totalCount, FillSpeed, MiniTweenMode.Speed);
+        if (tween == null) return;
+        tween.AddListener(fillStep ??= SetFill);
+        tweenId = tween.InstanceId;
+    }
+
+    private void SetFill(float value)
+    {
+        if (this.Element<Image>(KFill) is { } fill) fill.FillAmount = value;
+        int percent = (int)MathF.Round(value * 100f);
+        if (percent == shownPercent) return;
+        shownPercent = percent;
+        this.SetTextKey(KProgress, "{0:F0}%", value * 100f);
+    }
+
+    private void RemoveTimer()
+    {
+        if (timerId != 0) TimerManager.Instance?.RemoveTimerId(ref timerId);
+        timerId = 0;
+    }
+
+    public override void OnClose()
+    {
+        m_loading = null;
+        RemoveTimer();
+        sceneProgress = 0;
+        curCount = 0;
+        totalCount = 0;
+        beforeProgress = 0;
+        shownPercent = -1;
+        objKeys.Clear();
+        tweenId = 0;
+        this.OnClick(KNextButton, null);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+[UIEvent(UIType.UIPopup)]
+public sealed class UIPopupEvent : GamePanelEvent<UIPopup>
+{
+    public override string Key => UIPathSet.UIPopup;
+}

@@ -1,0 +1,76 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel;
+
+/// <summary>The title menu: a new run, resuming the saved run, settings, the score record, the credits and quitting.</summary>
+public sealed class UIStart : UI, IAwake
+{
+    public const string KPlay = "Play";
+    public const string KResume = "Resume";
+    public const string KSetting = "Setting";
+    public const string KRecording = "Recording";
+    public const string KDevelopers = "Developers";
+    public const string KExit = "Exit";
+
+    public void Initialize()
+    {
+        var record = GameRecord.Get();
+        bool canResume = record.Level != 0;
+        this.SetInteractable(KResume, canResume);
+        this.OnClick(KResume, canResume ? ResumeGame : null);
+        this.OnClick(KSetting, OpenSetting);
+        this.OnClick(KRecording, OpenRecording);
+        this.OnClick(KPlay, PlayGame);
+        this.OnClick(KExit, OnExitGame);
+        this.OnClick(KDevelopers, OnDevelopers);
+    }
+
+    public void OpenSetting() => UIHelper.Create(UIType.UISetting);
+
+    public void OnExitGame() => EngineApplication.Quit();
+
+    private static void OpenRecording() => UIHelper.Create(UIType.UIRecording, -1);
+
+    private void OnDevelopers() => UIHelper.Create(UIType.UIDevelopers);
+
+    private void ResumeGame()
+    {
+        var record = GameRecord.Get();
+        if (record.Level > 5)
+        {
+            Log.Info("恢复到第五关");
+            record.ReLevel();
+        }
+
+        record.ReEndint();
+        GoMainScene();
+    }
+
+    /// <summary>A fresh run on day 1; the best scores and talk marks stay.</summary>
+    private void PlayGame()
+    {
+        var record = GameRecord.Get();
+        record.ReEndint();
+        record.Resume();
+        record.AddLevel();
+        GoMainScene();
+    }
+
+    private void GoMainScene() => Common.Instance.Get<SceneController>().LoadSceneAsync<MainScene>(SceneName.Main, false);
+
+    public override void OnClose()
+    {
+        this.OnClick(KResume, null);
+        this.OnClick(KSetting, null);
+        this.OnClick(KRecording, null);
+        this.OnClick(KPlay, null);
+        this.OnClick(KExit, null);
+        this.OnClick(KDevelopers, null);
+    }
+
+    /// <summary>A wait result for the settings closing; nothing sends or awaits it.</summary>
+    public struct CloseSetting : IWaitType
+    {
+        public int Error { get; set; }
+    }
+}

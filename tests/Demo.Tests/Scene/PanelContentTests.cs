@@ -1,0 +1,57 @@
+using System.Reflection;
+using Nimbrel.Demo.Tests.Config;
+using Nimbrel.Engine;
+
+namespace Nimbrel.Tests;
+
+/// <summary>Each registered game panel: its registration as the panel table gives it, and a template with every element the panel asks for.</summary>
+public sealed class PanelContentTests : IDisposable
+{
+    private readonly TestLog log;
+
+    public PanelContentTests()
+    {
+        log = FrameworkState.Install(typeof(UIStart).Assembly);
+        GameBoot.RegisterComponents();
+        AssetCatalogue.Current.Mount(Path.Combine(RepoPaths.Root, "content"));
+    }
+
+    public void Dispose() => FrameworkState.Uninstall();
+
+    public static TheoryData<string, string, UILayer, bool, Type> Panels() => new()
+    {
+        { UIType.UIStart, "StartPanel", UILayer.Low, false, typeof(UIStart) },
+        { UIType.UISetting, "SettingPanel", UILayer.High, false, typeof(UISetting) },
+        { UIType.UILoading, "Loading", UILayer.High, true, typeof(UILoading) },
+        { UIType.UIDevelopers, "DevelopersPanel", UILayer.Low, false, typeof(UIDevelopers) },
+        { UIType.UIPopup, "PopupPanel", UILayer.Low, false, typeof(UIPopup) },
+        { UIType.UIRecording, "RecordingPanel", UILayer.Low, false, typeof(UIRecording) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void The_panel_is_registered_as_the_table_says_and_its_template_has_every_element(string uiType, string asset, UILayer layer, bool uiPooled, Type panel)
+    {
+        var registrations = ObjectFactory.Create<UIEventManager>()!;
+        var registration = registrations.Get(uiType)!;
+        Assert.Equal(asset, registration.Key);
+        Assert.True(registration.IsFromPool);
+        Assert.True(registration.AllowManagement);
+        Assert.Equal(layer, Assert.IsAssignableFrom<IUILayer>(registration).Layer);
+        var ui = registration.OnCreate()!;
+        Assert.IsType(panel, ui);
+        Assert.Equal(uiPooled, ui.IsFromPoolFlag);
+        ui.Dispose();
+
+        var node = AssetCatalogue.Current.Instantiate(asset)!;
+        var reference = node.GetComponent<UIReference>();
+        Assert.NotNull(reference);
+        var keys = panel.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.Name.StartsWith('K') && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToList();
+        Assert.NotEmpty(keys);
+        Assert.All(keys, key => Assert.True(reference!.GetChild(key) is { } n && n.IsAlive(), $"{asset} lacks element {key}"));
+        Assert.Empty(log.Errors);
+    }
+}

@@ -1,0 +1,187 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Tests;
+
+/// <summary>Boot -> loading -> title -> settings / record / credits / play, on the real content.</summary>
+public sealed class TitleFlowTests : IDisposable
+{
+    private readonly TestLog log;
+    private readonly GameSession game;
+    private readonly List<string> oldDirs = new();
+
+    public TitleFlowTests()
+    {
+        log = FrameworkState.Install();
+        game = new GameSession();
+    }
+
+    public void Dispose()
+    {
+        if (!game.Host.IsStopped) game.Host.Stop();
+        FrameworkState.Uninstall();
+        foreach (var dir in oldDirs) Directory.Delete(dir, true);
+    }
+
+    private static AudioSource Music => AudioManager.Instance!.TryGetAudioSource(AudioType.BGM, out var s) ? s : throw new InvalidOperationException("no music source");
+
+    [Fact]
+    public void Loading_fills_to_one_hundred_percent_waits_for_the_tap_and_opens_the_title_with_music()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        Assert.Equal(12, loading.TotalCount);
+
+        // An early tap does nothing: the panel stays until it says it is done.
+        game.Click(loading, UILoading.KNextButton);
+        Assert.Same(loading, game.Panel(UIType.UILoading));
+        Assert.False(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
+
+        var shown = new List<string>();
+        game.RunUntil(() =>
+        {
+            var p = GameSession.Text(loading, UILoading.KProgress);
+            if (p.Length > 0 && (shown.Count == 0 || shown[^1] != p)) shown.Add(p);
+            return GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续";
+        }, "loading done");
+        Assert.Equal("100%", shown[^1]);
+        Assert.All(shown, p => Assert.Matches(@"^\d{1,3}%$", p));
+        Assert.Equal(shown.Select(p => int.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).OrderBy(v => v), shown.Select(p => int.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(1f, loading.Element<Image>(UILoading.KFill)!.FillAmount, 3);
+        Assert.Equal(2, loading.CurCount);
+        Assert.True(NodePool.Instance.CountOf(UIPathSet.UIStart) > 0 && NodePool.Instance.CountOf(UIPathSet.UISetting) > 0, "the preloads wait in the node pool");
+
+        game.Click(loading, UILoading.KNextButton);
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
+        Assert.True(Music.IsPlaying);
+        Assert.Equal(AudioPathSet.BGM_GameIdle, Music.Clip!.Name);
+        Assert.False(title.Element<Selectable>(UIStart.KResume)!.Interactable, "a first start cannot resume");
+        Assert.Empty(log.Errors);
+        Assert.Empty(log.EngineErrors);
+    }
+
+    [Fact]
+    public void Play_starts_a_fresh_saved_run_and_volumes_survive_a_restart()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+
+        game.Click(title, UIStart.KSetting);
+        var settings = game.Open<UISetting>(UIType.UISetting);
+        Assert.Equal(UILayer.High, settings.Layer);
+        settings.Element<Slider>(UISetting.KBGMSlider)!.Value = 0.25f;
+        settings.Element<Slider>(UISetting.KSFXSlider)!.Value = 0.75f;
+        Assert.Equal(0.25f, Music.Volume, 3);
+        Assert.Equal(0.75f, AudioManager.Instance!.GetSFXVolume(), 3);
+        game.Click(settings, UISetting.KExit);
+        Assert.Null(game.Panel(UIType.UISetting));
+
+        game.Click(title, UIStart.KPlay);
+        Assert.Null(game.Panel(UIType.UIStart));
+        game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
+        Assert.False(Music.IsPlaying, "the loading panel stops the music");
+        game.TapThroughLoading();
+        Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
+        game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene && game.Host.World.FindScene(SceneName.Start) == null, "the title scene unloaded");
+
+        var record = GameSession.Record;
+        Assert.Equal(1, record.Level);
+        Assert.Equal(0, record.EndInt);
+        Assert.Equal(2, record.True_Wick);
+        Assert.Equal(new int[5], record.GetScoringList());
+
+        // What a restart reads: the saved record and the volumes.
+        var prefs = Preferences.Shared;
+        Assert.Contains("\"Level\":1", prefs.GetString(UserDataManager.UserArchiveKey), StringComparison.Ordinal);
+        Assert.Equal(0.25f, prefs.GetFloat(AudioManager.BGMValue), 3);
+        Assert.Equal(0.75f, prefs.GetFloat(AudioManager.SFXValue), 3);
+
+        string dataDir = EngineApplication.DataPath;
+        game.Host.Stop();
+        oldDirs.Add(dataDir);
+        FrameworkState.Install();
+        EngineApplication.DataPath = dataDir;
+        var again = new GameSession();
+        again.Boot();
+        again.TapThroughLoading();
+        var title2 = again.Open<UIStart>(UIType.UIStart);
+        Assert.Equal(0.25f, Music.Volume, 3);
+        Assert.True(title2.Element<Selectable>(UIStart.KResume)!.Interactable, "after Play the run can be resumed");
+        Assert.Equal(1, GameSession.Record.Level);
+
+        again.Click(title2, UIStart.KSetting);
+        var settings2 = again.Open<UISetting>(UIType.UISetting);
+        Assert.Equal(0.25f, settings2.Element<Slider>(UISetting.KBGMSlider)!.Value, 3);
+        Assert.Equal(0.75f, settings2.Element<Slider>(UISetting.KSFXSlider)!.Value, 3);
+        again.Host.Stop();
+    }
+
+    [Fact]
+    public void Resume_caps_the_day_at_five_and_opens_the_play_scene()
+    {
+        game.Boot();
+        Log.ILog = log;
+        for (int i = 0; i < 8; i++) GameSession.Record.AddLevel();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(title.Element<Selectable>(UIStart.KResume)!.Interactable);
+
+        game.Click(title, UIStart.KResume);
+        Assert.Contains("恢复到第五关", log.Infos);
+        Assert.Equal(5, GameSession.Record.Level);
+        Assert.Equal(0, GameSession.Record.EndInt);
+        Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
+        Assert.Contains("\"Level\":5", Preferences.Shared.GetString(UserDataManager.UserArchiveKey), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_side_panels_open_from_the_title_and_close_again_and_exit_quits()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+
+        game.Click(title, UIStart.KRecording);
+        var record = game.Open<UIRecording>(UIType.UIRecording);
+        Assert.Equal("第三天：0瓦", GameSession.Text(record, UIRecording.KTex3));
+        game.Click(record, UIRecording.KButton);
+        Assert.Null(game.Panel(UIType.UIRecording));
+
+        game.Click(title, UIStart.KDevelopers);
+        var credits = game.Open<UIDevelopers>(UIType.UIDevelopers);
+        game.Click(credits, UIDevelopers.KButton);
+        Assert.Null(game.Panel(UIType.UIDevelopers));
+
+        game.Click(title, UIStart.KSetting);
+        game.Open<UISetting>(UIType.UISetting);
+        game.Host.PressKey(Key.Escape);
+        game.RunUntil(() => game.Panel(UIType.UISetting) == null, "the back key closes the settings");
+        Assert.Same(title, game.Panel(UIType.UIStart));
+
+        game.Click(title, UIStart.KExit);
+        Assert.True(EngineApplication.QuitRequested || game.Host.IsStopped);
+    }
+
+    [Fact]
+    public void The_message_popup_goes_back_to_the_title_and_resets_the_run()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        GameSession.Record.AddLevel();
+        GameSession.Record.SetScoring(0, 321);
+
+        var popup = (UIPopup)UIHelper.Create(UIType.UIPopup, "电量不足")!;
+        Assert.Equal("电量不足", GameSession.Text(popup, UIPopup.KText));
+        game.Click(popup, UIPopup.KButton_Exit);
+
+        Assert.Null(game.Panel(UIType.UIPopup));
+        Assert.Equal(0, GameSession.Record.Level);
+        Assert.Equal(new int[5], GameSession.Record.GetScoringList());
+        var scene = Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+        game.TapThroughLoading();
+        Assert.True(scene.IsCompleted);
+        game.Open<UIStart>(UIType.UIStart);
+    }
+}
