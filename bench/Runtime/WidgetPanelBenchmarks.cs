@@ -21,7 +21,7 @@ public class WidgetPanelBenchmarks
     }
 
     private HeadlessHost host = null!;
-    private UI panel = null!;
+    private Nimbrel.UI panel = null!;
     private NText[] labels = null!;
     private int ticks;
 
@@ -38,7 +38,7 @@ public class WidgetPanelBenchmarks
         root.Rect!.AnchorMin = Vector2.Zero;
         root.Rect.AnchorMax = Vector2.One;
         root.Rect.SizeDelta = Vector2.Zero;
-        panel = UI.Create<UI>("Panel", root)!;
+        panel = Nimbrel.UI.Create<Nimbrel.UI>("Panel", root)!;
         labels = new NText[20];
         for (int i = 0; i < 20; i++)
         {
