@@ -269,6 +269,7 @@ public sealed class UIManagerTests : UITestBase
         Host.RunFrames(2);
         Assert.Equal(0, Layer("Low").ChildCount);
         Assert.Null(UIHelper.Create("A"));
+        Assert.Throws<InvalidOperationException>(() => UIHelper.CreateAsync("A").GetResult());
     }
 
     [Fact]
