@@ -117,6 +117,13 @@ public sealed class LanguageManagerTests : WidgetFixture
         Assert.Equal("plain {0}", LanguageHelper.FormatText("plain {0}", null));
         Assert.Equal(string.Empty, LanguageHelper.FormatText(null, []));
         Assert.Throws<FormatException>(() => LanguageHelper.FormatText("$Score$", []));
+
+        // Without a language manager keys are shown as they are.
+        manager.Dispose();
+        Assert.Null(LanguageHelper.GetLanguageManager());
+        object[] untranslated = ["$Title$"];
+        Assert.Equal("$Greeting$", LanguageHelper.FormatText("$Greeting$", untranslated));
+        Assert.Equal("$Title$", untranslated[0]);
     }
 
     [Fact]

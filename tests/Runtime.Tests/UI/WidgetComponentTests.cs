@@ -142,7 +142,6 @@ public sealed class WidgetComponentTests : WidgetFixture
         label.SetTime(100 * 3600, false);
         Assert.Equal("100:00:00", label.Content);
 
-        ObjectFactory.Create<LanguageManager>();
         label.SetTextWithKey("$Missing$");
         Assert.Equal("$Missing$", ((NText)label.Get()!).Key);
         label.SetNumber(7);
