@@ -116,4 +116,72 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(0.75f, settings2.Element<Slider>(UISetting.KSFXSlider)!.Value, 3);
         again.Host.Stop();
     }
+
+    [Fact]
+    public void Resume_caps_the_day_at_five_and_opens_the_play_scene()
+    {
+        game.Boot();
+        Log.ILog = log;
+        for (int i = 0; i < 8; i++) GameSession.Record.AddLevel();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(title.Element<Selectable>(UIStart.KResume)!.Interactable);
+
+        game.Click(title, UIStart.KResume);
+        Assert.Contains("恢复到第五关", log.Infos);
+        Assert.Equal(5, GameSession.Record.Level);
+        Assert.Equal(0, GameSession.Record.EndInt);
+        Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
+        Assert.Contains("\"Level\":5", Preferences.Shared.GetString(UserDataManager.UserArchiveKey), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_side_panels_open_from_the_title_and_close_again_and_exit_quits()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+
+        game.Click(title, UIStart.KRecording);
+        var record = game.Open<UIRecording>(UIType.UIRecording);
+        Assert.Equal("第三天：0瓦", GameSession.Text(record, UIRecording.KTex3));
+        game.Click(record, UIRecording.KButton);
+        Assert.Null(game.Panel(UIType.UIRecording));
+
+        game.Click(title, UIStart.KDevelopers);
+        var credits = game.Open<UIDevelopers>(UIType.UIDevelopers);
+        game.Click(credits, UIDevelopers.KButton);
+        Assert.Null(game.Panel(UIType.UIDevelopers));
+
+        game.Click(title, UIStart.KSetting);
+        game.Open<UISetting>(UIType.UISetting);
+        game.Host.PressKey(Key.Escape);
+        game.RunUntil(() => game.Panel(UIType.UISetting) == null, "the back key closes the settings");
+        Assert.Same(title, game.Panel(UIType.UIStart));
+
+        game.Click(title, UIStart.KExit);
+        Assert.True(EngineApplication.QuitRequested || game.Host.IsStopped);
+    }
+
+    [Fact]
+    public void The_message_popup_goes_back_to_the_title_and_resets_the_run()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        GameSession.Record.AddLevel();
+        GameSession.Record.SetScoring(0, 321);
+
+        var popup = (UIPopup)UIHelper.Create(UIType.UIPopup, "电量不足")!;
+        Assert.Equal("电量不足", GameSession.Text(popup, UIPopup.KText));
+        game.Click(popup, UIPopup.KButton_Exit);
+
+        Assert.Null(game.Panel(UIType.UIPopup));
+        Assert.Equal(0, GameSession.Record.Level);
+        Assert.Equal(new int[5], GameSession.Record.GetScoringList());
+        var scene = Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+        game.TapThroughLoading();
+        Assert.True(scene.IsCompleted);
+        game.Open<UIStart>(UIType.UIStart);
+    }
 }
