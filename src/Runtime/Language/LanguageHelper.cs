@@ -14,7 +14,8 @@ public static class LanguageHelper
 
     /// <summary>
     /// Translates the key and every string argument that is itself a key (in the caller's array),
-    /// then formats. A translation that is not a valid format for the arguments throws to the caller.
+    /// then formats. Without a language manager keys stay as they are. A translation that is not a
+    /// valid format for the arguments throws to the caller.
     /// </summary>
     public static string FormatText(string? key, object[]? args)
     {
@@ -81,6 +82,5 @@ public static class LanguageHelper
     }
 
     // The key goes to the loader whole, dollar signs included: the tables index rows that way.
-    private static string Translate(LanguageManager? manager, string key) =>
-        manager != null ? manager.GetValue(key) : throw new InvalidOperationException("No LanguageManager is registered to translate " + key);
+    private static string Translate(LanguageManager? manager, string key) => manager != null ? manager.GetValue(key) : key;
 }

@@ -29,6 +29,9 @@ public sealed class UIEventManager : CommonObject
         return null;
     }
 
+    /// <summary>The registration under the key, without logging a miss.</summary>
+    internal AUIEvent? Find(string uiType) => uiEvents.GetValueOrDefault(uiType);
+
     public string? GetKeyWithUIType(string uiType)
     {
         try

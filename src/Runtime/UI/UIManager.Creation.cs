@@ -30,7 +30,7 @@ public sealed partial class UIManager
     {
         var ui = await CreateInnerAsync(uiType, null, true);
         if (ui == null) return null;
-        InitUI(ui, LayerOf(GetUIEventManager()?.Get(uiType)));
+        InitUI(ui, LayerOf(GetUIEventManager()?.Find(uiType)));
         if (awake) ObjectHelper.Awake(ui);
         return ui;
     }
@@ -54,7 +54,7 @@ public sealed partial class UIManager
     {
         var ui = await CreateInnerAsync(uiType, null, true);
         if (ui == null) return null;
-        InitUI(ui, LayerOf(GetUIEventManager()?.Get(uiType)));
+        InitUI(ui, LayerOf(GetUIEventManager()?.Find(uiType)));
         ObjectHelper.Awake(ui, p1);
         return ui;
     }

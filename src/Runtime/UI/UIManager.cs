@@ -23,7 +23,7 @@ public sealed partial class UIManager : CommonObject, IUpdate
     public int Count => allUIs.Count;
 
     /// <summary>The focus stack, top first (tests).</summary>
-    public Stack<string>.Enumerator StackKeys => uiStack.GetEnumerator();
+    internal Stack<string>.Enumerator StackKeys => uiStack.GetEnumerator();
 
     public override void Init()
     {

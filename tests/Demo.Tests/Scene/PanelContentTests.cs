@@ -62,4 +62,39 @@ public sealed class PanelContentTests : IDisposable
         Assert.All(keys, key => Assert.True(reference!.GetChild(key) is { } n && n.IsAlive(), $"{asset} lacks element {key}"));
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Every_registered_game_panel_pairs_its_type_key_with_the_asset_key_of_the_same_name_and_has_its_template()
+    {
+        var registrations = ObjectFactory.Create<UIEventManager>()!;
+        var paths = typeof(UIPathSet).GetFields(BindingFlags.Public | BindingFlags.Static).ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);
+        int checkedPanels = 0;
+        foreach (var field in typeof(UIType).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            var uiType = (string)field.GetRawConstantValue()!;
+            Assert.Equal(field.Name, uiType);
+            if (Registration(registrations, uiType) is not { } registration) continue;
+            checkedPanels++;
+            Assert.Equal(paths[field.Name], registration.Key);
+            Assert.True(registration.IsFromPool, uiType);
+            Assert.True(registration.AllowManagement, uiType);
+            Assert.Equal(AssetKind.Template, AssetCatalogue.Current.KindOf(registration.Key));
+        }
+
+        Assert.True(checkedPanels >= 6, "the title scene's panels are registered");
+    }
+
+    /// <summary>The registration, without the manager's error for a type not registered yet.</summary>
+    private static AUIEvent? Registration(UIEventManager manager, string uiType)
+    {
+        foreach (var type in typeof(UIStart).Assembly.GetTypes())
+        {
+            foreach (var a in type.GetCustomAttributes<UIEventAttribute>(false))
+            {
+                if (a.UIType == uiType) return manager.Get(uiType);
+            }
+        }
+
+        return null;
+    }
 }

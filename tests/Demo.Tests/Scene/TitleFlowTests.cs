@@ -37,8 +37,12 @@ public sealed class TitleFlowTests : IDisposable
         Assert.False(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
 
         var shown = new List<string>();
+        var fill = loading.Element<Image>(UILoading.KFill)!;
+        float lastFill = fill.FillAmount, fastest = 0f;
         game.RunUntil(() =>
         {
+            fastest = Math.Max(fastest, fill.FillAmount - lastFill);
+            lastFill = fill.FillAmount;
             var p = GameSession.Text(loading, UILoading.KProgress);
             if (p.Length > 0 && (shown.Count == 0 || shown[^1] != p)) shown.Add(p);
             return GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续";
@@ -46,7 +50,9 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal("100%", shown[^1]);
         Assert.All(shown, p => Assert.Matches(@"^\d{1,3}%$", p));
         Assert.Equal(shown.Select(p => int.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).OrderBy(v => v), shown.Select(p => int.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.Equal(1f, loading.Element<Image>(UILoading.KFill)!.FillAmount, 3);
+        Assert.Equal(1f, fill.FillAmount, 3);
+        // Speed 10 per second over a 0..1 bar: at most a tenth of a second for the whole bar (the tween clock counts whole milliseconds).
+        Assert.InRange(fastest, 0.01f, 10f * ((float)game.Host.FrameSeconds + 0.001f) + 0.001f);
         Assert.Equal(2, loading.CurCount);
         Assert.True(NodePool.Instance.CountOf(UIPathSet.UIStart) > 0 && NodePool.Instance.CountOf(UIPathSet.UISetting) > 0, "the preloads wait in the node pool");
 
@@ -81,6 +87,7 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Null(game.Panel(UIType.UIStart));
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
         Assert.False(Music.IsPlaying, "the loading panel stops the music");
+        Assert.Equal(UILoading.SceneMaxProgress, game.Open<UILoading>(UIType.UILoading).TotalCount);
         game.TapThroughLoading();
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene && game.Host.World.FindScene(SceneName.Start) == null, "the title scene unloaded");
@@ -115,5 +122,73 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(0.25f, settings2.Element<Slider>(UISetting.KBGMSlider)!.Value, 3);
         Assert.Equal(0.75f, settings2.Element<Slider>(UISetting.KSFXSlider)!.Value, 3);
         again.Host.Stop();
+    }
+
+    [Fact]
+    public void Resume_caps_the_day_at_five_and_opens_the_play_scene()
+    {
+        game.Boot();
+        Log.ILog = log;
+        for (int i = 0; i < 8; i++) GameSession.Record.AddLevel();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(title.Element<Selectable>(UIStart.KResume)!.Interactable);
+
+        game.Click(title, UIStart.KResume);
+        Assert.Contains("恢复到第五关", log.Infos);
+        Assert.Equal(5, GameSession.Record.Level);
+        Assert.Equal(0, GameSession.Record.EndInt);
+        Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
+        Assert.Contains("\"Level\":5", Preferences.Shared.GetString(UserDataManager.UserArchiveKey), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_side_panels_open_from_the_title_and_close_again_and_exit_quits()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+
+        game.Click(title, UIStart.KRecording);
+        var record = game.Open<UIRecording>(UIType.UIRecording);
+        Assert.Equal("第三天：0瓦", GameSession.Text(record, UIRecording.KTex3));
+        game.Click(record, UIRecording.KButton);
+        Assert.Null(game.Panel(UIType.UIRecording));
+
+        game.Click(title, UIStart.KDevelopers);
+        var credits = game.Open<UIDevelopers>(UIType.UIDevelopers);
+        game.Click(credits, UIDevelopers.KButton);
+        Assert.Null(game.Panel(UIType.UIDevelopers));
+
+        game.Click(title, UIStart.KSetting);
+        game.Open<UISetting>(UIType.UISetting);
+        game.Host.PressKey(Key.Escape);
+        game.RunUntil(() => game.Panel(UIType.UISetting) == null, "the back key closes the settings");
+        Assert.Same(title, game.Panel(UIType.UIStart));
+
+        game.Click(title, UIStart.KExit);
+        Assert.True(EngineApplication.QuitRequested || game.Host.IsStopped);
+    }
+
+    [Fact]
+    public void The_message_popup_goes_back_to_the_title_and_resets_the_run()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        GameSession.Record.AddLevel();
+        GameSession.Record.SetScoring(0, 321);
+
+        var popup = (UIPopup)UIHelper.Create(UIType.UIPopup, "电量不足")!;
+        Assert.Equal("电量不足", GameSession.Text(popup, UIPopup.KText));
+        game.Click(popup, UIPopup.KButton_Exit);
+
+        Assert.Null(game.Panel(UIType.UIPopup));
+        Assert.Equal(0, GameSession.Record.Level);
+        Assert.Equal(new int[5], GameSession.Record.GetScoringList());
+        var scene = Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+        game.TapThroughLoading();
+        Assert.True(scene.IsCompleted);
+        game.Open<UIStart>(UIType.UIStart);
     }
 }

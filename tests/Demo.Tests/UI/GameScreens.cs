@@ -12,7 +12,7 @@ internal sealed class GameScreens : IDisposable
 {
     public GameScreens()
     {
-        Log = FrameworkState.Install(typeof(UI).Assembly, typeof(NbData).Assembly);
+        Log = FrameworkState.Install(typeof(UI).Assembly, typeof(NbData).Assembly, typeof(GameScreens).Assembly);
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             StartUtc = new DateTime(2026, 3, 14, 4, 0, 0, DateTimeKind.Utc),

@@ -117,6 +117,13 @@ public sealed class LanguageManagerTests : WidgetFixture
         Assert.Equal("plain {0}", LanguageHelper.FormatText("plain {0}", null));
         Assert.Equal(string.Empty, LanguageHelper.FormatText(null, []));
         Assert.Throws<FormatException>(() => LanguageHelper.FormatText("$Score$", []));
+
+        // Without a language manager keys are shown as they are.
+        manager.Dispose();
+        Assert.Null(LanguageHelper.GetLanguageManager());
+        object[] untranslated = ["$Title$"];
+        Assert.Equal("$Greeting$", LanguageHelper.FormatText("$Greeting$", untranslated));
+        Assert.Equal("$Title$", untranslated[0]);
     }
 
     [Fact]
@@ -128,7 +135,8 @@ public sealed class LanguageManagerTests : WidgetFixture
               "name": "Labels",
               "children": [
                 { "name": "Fixed", "components": [{ "type": "NText", "m_IgnoreLanguage": true, "m_Key": "$Title$", "Text": "fixed" }] },
-                { "name": "Rich", "components": [{ "type": "NRichText", "m_Key": "  $Title$  " }] }
+                { "name": "Rich", "components": [{ "type": "NRichText", "m_Key": "  $Title$  " }] },
+                { "name": "World", "ui": false, "components": [{ "type": "NRichTextWorld", "m_Key": "$Day$" }] }
               ]
             }
             """);
@@ -137,6 +145,7 @@ public sealed class LanguageManagerTests : WidgetFixture
         NRichText rich = panel.Find("Rich")!.GetComponent<NRichText>()!;
         Assert.Contains(keyed, registered);
         Assert.Contains(rich, registered);
+        Assert.Contains(panel.Find("World")!.GetComponent<NRichTextWorld>()!, registered);
         Assert.DoesNotContain(fixedLabel, registered);
         Assert.Equal("$Title$", rich.Key);
 

@@ -81,4 +81,25 @@ public sealed class NEventTriggerTests : WidgetFixture
         Assert.Equal(4, clicks);
         Assert.Equal(4, typed);
     }
+
+    [Fact]
+    public void AWrapperLeavesNoCallbacksForTheNodesNextLife()
+    {
+        int before = 0;
+        int after = 0;
+        UI first = UI.Create<UI>("Pad", pad)!;
+        NEventTriggerComponent wrapper = first.GetNEventTrigger()!;
+        wrapper.AddTrigger(EventTriggerType.PointerClick, _ => before++);
+        wrapper.AddListener(PointerEventTriggerType.PointerClick, _ => before++);
+        Host.Click(pad);
+        Assert.Equal(2, before);
+        first.Dispose();
+
+        UI second = UI.Create<UI>("Pad", pad)!;
+        second.GetNEventTrigger()!.AddTrigger(EventTriggerType.PointerClick, _ => after++);
+        Host.Click(pad);
+        Assert.Equal(2, before);
+        Assert.Equal(1, after);
+        second.Dispose();
+    }
 }

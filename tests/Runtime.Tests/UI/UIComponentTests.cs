@@ -112,6 +112,12 @@ public sealed class UIComponentTests : UITestBase
         button.SetActive(false);
         Assert.True(wrapper.GetEnabled());
         Assert.False(wrapper.IsActiveAndEnabled());
+
+        Assert.Same(button.GetLayoutRect(), wrapper.LayoutRect);
+        Assert.Same(button.Node!.Rect, wrapper.LayoutRect!.Get());
+        var loose = ObjectFactory.Create<ClickComponent, Component>(button.Node.GetComponent<Button>()!, true)!;
+        Assert.Null(loose.LayoutRect);
+        loose.Dispose();
     }
 
     [Fact]
@@ -131,6 +137,19 @@ public sealed class UIComponentTests : UITestBase
         Assert.Same(panel.Node.Find("Body/Label")!.GetComponent<TextLabel>(), reference.GetText("Title"));
         Assert.Equal(["Title"], reference.GetAllTextKeys());
         Assert.Null(reference.GetText("Missing"));
+    }
+
+    [Fact]
+    public void ADestroyedElementListAnswersNothing()
+    {
+        var panel = UIHelper.Create("A")!;
+        var reference = panel.Node!.GetComponent<UIReference>()!;
+        Assert.NotNull(reference.GetChild<Button>("Button_Ok"));
+        EngineObject.DestroyImmediate(reference);
+        Assert.Empty(reference.References);
+        Assert.Null(reference.GetChild("Button_Ok"));
+        Assert.Null(reference.GetText("Title"));
+        Assert.Null(reference.Get<UIReference>());
     }
 
     [Fact]

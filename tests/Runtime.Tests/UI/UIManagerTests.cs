@@ -235,6 +235,12 @@ public sealed class UIManagerTests : UITestBase
         Host.RunFrames(2);
         Assert.Equal(0, Layer("Mid").ChildCount);
         Assert.Contains("Loose.OnClose", Journal.Lines);
+
+        var alive = UI.Create<UI>()!;
+        var kept = (TestPanel)Await(UIHelper.CreateAsync<int>(alive, "Loose", 4, Layer("Mid")))!;
+        Assert.Equal(4, kept.Arg);
+        Assert.Same(Layer("Mid"), kept.Node!.Parent);
+        Assert.False(Manager.Contain("Loose"));
     }
 
     [Fact]
@@ -269,6 +275,7 @@ public sealed class UIManagerTests : UITestBase
         Host.RunFrames(2);
         Assert.Equal(0, Layer("Low").ChildCount);
         Assert.Null(UIHelper.Create("A"));
+        Assert.Throws<InvalidOperationException>(() => UIHelper.CreateAsync("A").GetResult());
     }
 
     [Fact]

@@ -54,11 +54,12 @@ internal sealed class MultilingualState
 
     public void SetKey(string key, object[] args)
     {
-        ArgumentNullException.ThrowIfNull(args);
         if (IgnoreLanguage)
         {
             return;
         }
+
+        ArgumentNullException.ThrowIfNull(args);
 
         RawKey = key?.Trim();
         _args = args.Length == 0 ? Array.Empty<object>() : null;

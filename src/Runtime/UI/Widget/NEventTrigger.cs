@@ -47,7 +47,18 @@ public class NEventTrigger : EventTrigger
         }
     }
 
-    public void ClearTriggers() => Triggers.Clear();
+    /// <summary>
+    /// Empties the trigger list. The recorded entries also drop their callbacks: a later add
+    /// re-uses an entry, and must not bring back the callbacks of a node's previous life.
+    /// </summary>
+    public void ClearTriggers()
+    {
+        Triggers.Clear();
+        foreach (EventTriggerEntry entry in m_Entrys.Values)
+        {
+            entry.Callback.RemoveAllListeners();
+        }
+    }
 
     public void AddListener(PointerEventTriggerType kind, Action<PointerEventData>? action) => Combine((int)kind, action);
 
