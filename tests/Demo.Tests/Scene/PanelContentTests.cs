@@ -26,6 +26,14 @@ public sealed class PanelContentTests : IDisposable
         { UIType.UIDevelopers, "DevelopersPanel", UILayer.Low, false, typeof(UIDevelopers) },
         { UIType.UIPopup, "PopupPanel", UILayer.Low, false, typeof(UIPopup) },
         { UIType.UIRecording, "RecordingPanel", UILayer.Low, false, typeof(UIRecording) },
+        { UIType.UIOnlyTalk, "OnlyTalkPanel", UILayer.Low, false, typeof(UIOnlyTalk) },
+        { UIType.UITarget, "TargetPanel", UILayer.Low, false, typeof(UITarget) },
+        { UIType.UIEndTarget, "EndTargetPanel", UILayer.Low, false, typeof(UIEndTarget) },
+        { UIType.UIBlackTransition, "BlackTransitionPanel", UILayer.Low, false, typeof(UIBlackTransition) },
+        { UIType.UIEnd0, "End0Panel", UILayer.Low, false, typeof(UIEnd0) },
+        { UIType.UIEnd1, "End1Panel", UILayer.Low, false, typeof(UIEnd1) },
+        { UIType.UIEnd2, "End2Panel", UILayer.Low, false, typeof(UIEnd2) },
+        { UIType.UIEnd3, "End3Panel", UILayer.Low, false, typeof(UIEnd3) },
     };
 
     [Theory]
@@ -46,7 +54,7 @@ public sealed class PanelContentTests : IDisposable
         var node = AssetCatalogue.Current.Instantiate(asset)!;
         var reference = node.GetComponent<UIReference>();
         Assert.NotNull(reference);
-        var keys = panel.GetFields(BindingFlags.Public | BindingFlags.Static)
+        var keys = panel.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
             .Where(f => f.IsLiteral && f.Name.StartsWith('K') && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToList();
