@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Bulb.Capture;
+using Bulb.Profile;
 using Nimbrel.Desktop;
 using Nimbrel.Engine;
 
@@ -69,6 +70,12 @@ internal static class AppRunner
             return ExitFailure;
         }
 
+        if (options.ProfileSeconds > 0)
+        {
+            ProfileRun.RunWindow(host, options.ProfileSeconds);
+            return EngineApplication.ExitCode;
+        }
+
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
@@ -93,7 +100,11 @@ internal static class AppRunner
             return ExitFailure;
         }
 
-        if (options.Frames > 0)
+        if (options.ProfileSeconds > 0)
+        {
+            ProfileRun.RunHeadless(host, options.ProfileSeconds);
+        }
+        else if (options.Frames > 0)
         {
             host.RunFrames(options.Frames);
             if (options.Screenshot is not null && !host.IsStopped)
