@@ -119,4 +119,56 @@ public sealed class DayPlayThroughTests : IDisposable
         game.Click(GameScreens.Element(Panel(UIType.UIEnd0)!, UIEnd0.KButton));
         Assert.Equal("第一天：0瓦", GameScreens.Element<TextLabel>(Panel(UIType.UIRecording)!, UIRecording.KTex1).Text);
     }
+
+    [Theory]
+    [InlineData(1, UIType.UIEnd1, 26)]
+    [InlineData(0, UIType.UIEnd3, 22)]
+    [InlineData(-5, UIType.UIEnd2, 13)]
+    public void The_last_raise_runs_the_three_ending_cards_and_the_final_dialogue_to_the_ending_of_the_true_wick(int wick, string ending, double delay)
+    {
+        game.StartDay(5);
+        int[] scores = [40, 90, 150, 20, 120];
+        for (int i = 0; i < 5; i++) game.Record.SetScoring(i, scores[i]);
+        game.Record.AddWick(wick);
+        int trueWick = game.Record.True_Wick;
+        UIHelper.Create(UIType.UIOnlyTalk, new OTalk(20506, 0), UILayer.High);
+        game.Host.RunSeconds(2.05 + Typing);
+
+        // On the last day reaching the voltage does not move the story on: only the continue button does.
+        var voltage = Panel(UIType.UIVoltage)!;
+        game.Hold(GameScreens.Element(voltage, "_Go"), 8);
+        game.Host.RunSeconds(Typing);
+        Assert.Equal(20507, ((UIOnlyTalk)Panel(UIType.UIOnlyTalk)!).Cur);
+        Assert.False(((UIOnlyTalk)Panel(UIType.UIOnlyTalk)!).IsTalk);
+        game.Click(GameScreens.Element(voltage, "_Next"));
+        Assert.Equal(6, game.Record.Level);
+
+        TalkUntil(() => Panel(UIType.UIBlackTransition) != null, "the closing card");
+        Assert.Equal(6, ((UIBlackTransition)Panel(UIType.UIBlackTransition)!).Leve);
+        for (int endInt = 1; endInt <= 2; endInt++)
+        {
+            game.Host.RunSeconds(3.8);
+            Assert.Equal(endInt, game.Record.EndInt);
+            Assert.NotNull(Panel(UIType.UIBlackTransition));
+        }
+
+        game.Host.RunSeconds(3.8);
+        Assert.Null(Panel(UIType.UIBlackTransition));
+        Assert.Equal(30001, ((UIOnlyTalk)Panel(UIType.UIOnlyTalk)!).Cur);
+        Assert.Equal((5, 2), (game.Record.Level, game.Record.EndInt));
+        game.Host.RunSeconds(2.05);
+
+        TalkUntil(() => Panel(ending) != null, ending);
+        Assert.Null(Panel(UIType.UIOnlyTalk));
+        Assert.Equal(trueWick, game.Record.True_Wick);
+        var end = Panel(ending)!;
+        var btn = GameScreens.Element(end, UIEndDelayed.KBtn);
+        game.Host.RunSeconds(delay - 0.5);
+        Assert.False(btn.ActiveSelf);
+        game.Host.RunSeconds(0.6);
+        game.Click(btn);
+        var recording = Panel(UIType.UIRecording)!;
+        Assert.Equal("第五天：120瓦", GameScreens.Element<TextLabel>(recording, UIRecording.KTex5).Text);
+        Assert.Equal("第三天：150瓦", GameScreens.Element<TextLabel>(recording, UIRecording.KTex3).Text);
+    }
 }

@@ -55,8 +55,13 @@ public sealed class DialogueScreenTests : IDisposable
     public void A_line_types_over_its_time_a_tap_shows_it_whole_and_the_next_tap_runs_the_next_row()
     {
         var talk = OpenTalk(10101);
+
+        // The cover takes taps while it fades: the first row runs once, when it is gone.
+        TapNext(talk);
+        Assert.False(talk.IsTalk);
         game.Host.RunSeconds(OpeningFade);
         Assert.False(GameScreens.Element(talk, UIOnlyTalk.KBlack).ActiveSelf);
+        Assert.True(talk.IsTalk);
 
         // Half-way through: part of the row's line shows and the director shakes.
         game.Host.RunSeconds(0.8);
