@@ -16,6 +16,9 @@ public sealed class AudioManager : CommonObject
     private readonly Dictionary<AudioType, AudioSource> dictAudio = [];
     private readonly Dictionary<AudioType, string> dictClipKeys = [];
 
+    // One hold per one-shot clip: a hold per play would grow without bound over a long session.
+    private readonly Dictionary<string, AudioClip?> oneShotClips = new(StringComparer.Ordinal);
+
     public static AudioManager? Instance { get; private set; }
 
     public override void Init()
@@ -69,6 +72,7 @@ public sealed class AudioManager : CommonObject
 
         dictAudio.Clear();
         dictClipKeys.Clear();
+        oneShotClips.Clear();
         if (Instance == this)
         {
             Instance = null;
@@ -163,7 +167,13 @@ public sealed class AudioManager : CommonObject
     {
         if (TryGetAudioSource(AudioType.SFX, out var s))
         {
-            s.PlayOneShot(ResourcesManager.LoadAsset<AudioClip>(this, audioKey));
+            if (!oneShotClips.TryGetValue(audioKey, out var clip))
+            {
+                clip = ResourcesManager.LoadAsset<AudioClip>(this, audioKey);
+                oneShotClips[audioKey] = clip;
+            }
+
+            s.PlayOneShot(clip);
         }
     }
 

@@ -71,9 +71,9 @@ public sealed class AudioManagerTests : ResourceTestBase
         Assert.Equal(0, Catalogue.RefCountOf("SongA"));
         Assert.Equal(1, Catalogue.RefCountOf("SongB"));
 
-        audio.PlaySFXAudioOnShot("Beep");
-        audio.PlaySFXAudioOnShot("Beep");
-        Assert.Equal(2, Catalogue.RefCountOf("Beep"));
+        // A one-shot clip is held once however often it plays (a typing sound plays per line, all session long).
+        for (int i = 0; i < 50; i++) audio.PlaySFXAudioOnShot("Beep");
+        Assert.Equal(1, Catalogue.RefCountOf("Beep"));
         audio.Dispose();
         Sweep();
         Assert.Equal(0, Catalogue.RefCountOf("Beep"));
