@@ -78,6 +78,7 @@ internal sealed class SoakPlayer
             if (field.GetValue(null) is string key && Panel(key) != null) open.Add(key);
         }
 
+        if (User.Instance == null) return string.Join(", ", open) + "; no user data";
         var record = GameSession.Record;
         string talk = Panel(UIType.UIOnlyTalk) is UIOnlyTalk line ? $", dialogue row {line.Cur}" : string.Empty;
         return (open.Count == 0 ? "(none)" : string.Join(", ", open)) + $"; day {record.Level}, EndInt {record.EndInt}{talk}";
