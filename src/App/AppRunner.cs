@@ -105,7 +105,7 @@ internal static class AppRunner
         }
         else
         {
-            RunHeadlessRealTime(host);
+            RunHeadlessRealTime(host, ProbeDriver.For(options, host));
         }
 
         host.Stop();
@@ -113,7 +113,7 @@ internal static class AppRunner
     }
 
     /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
-    private static void RunHeadlessRealTime(HeadlessHost host)
+    private static void RunHeadlessRealTime(HeadlessHost host, ProbeDriver? probe)
     {
         var watch = Stopwatch.StartNew();
         double next = 0;
@@ -125,6 +125,8 @@ internal static class AppRunner
             {
                 break;
             }
+
+            probe?.AfterFrame();
 
             next += host.FrameSeconds;
             double wait = next - watch.Elapsed.TotalSeconds;
