@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>The title scene "Start": preloads the title and settings panels, then opens the title menu with its music.</summary>
@@ -12,8 +14,20 @@ public sealed class StartScene : LoadingScene
     protected override void OnCompleted()
     {
         Log.Debug("进入Start场景");
-        UIHelper.CreateAsync(UIType.UIStart).Coroutine();
+        OpenTitleMenu().Coroutine();
         AudioManager.Instance?.PlayBgmAudio(AudioPathSet.BGM_GameIdle, false);
+    }
+
+    /// <summary>Without the title menu nothing can be played: the game says so and quits with a failure code.</summary>
+    private async NbTask OpenTitleMenu()
+    {
+        long tag = TagId;
+        var menu = await UIHelper.CreateAsync(UIType.UIStart);
+        if (menu == null && tag == TagId)
+        {
+            Log.Error("标题界面无法打开, 游戏退出: " + UIPathSet.UIStart);
+            EngineApplication.Quit(1);
+        }
     }
 
     protected override void OnUpdate() => base.OnUpdate();
