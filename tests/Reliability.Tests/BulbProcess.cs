@@ -69,7 +69,8 @@ internal sealed class BulbProcess : IDisposable
         }
     }
 
-    public int Pid => process.Id;
+    /// <summary>The warning and error lines the app wrote (its plain log lines also go to stderr).</summary>
+    public string Problems => string.Join('\n', StdErr.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Warning]", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal)));
 
     public static BulbProcess Start(string content, string dataDir, params string[] args) => new(content, dataDir, args);
 

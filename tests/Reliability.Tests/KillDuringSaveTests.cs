@@ -32,7 +32,7 @@ public sealed class KillDuringSaveTests : IDisposable
                 // Boot takes about half a second; the range covers start-up, loading and saving.
                 Thread.Sleep(random.Next(0, 1500));
                 app.Kill();
-                Assert.True(string.IsNullOrEmpty(app.StdErr), $"run {run}: {app.StdErr}");
+                Assert.True(app.Problems.Length == 0, $"run {run}: {app.StdErr}");
             }
 
             if (!File.Exists(SavedState.PathIn(dir)))
