@@ -54,6 +54,8 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--screenshot writes PNG; the file name must end in .png, got 'a.jpg'", "--frames", "1", "--screenshot", "a.jpg")]
     [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("--until-booted and --save-soak run headless without --frames", "--until-booted")]
+    [InlineData("--until-booted and --save-soak run headless without --frames", "--headless", "--save-soak", "--frames", "5")]
     public void RejectsBadCommandLines(string expectedError, params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out string error));

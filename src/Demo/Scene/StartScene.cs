@@ -1,5 +1,3 @@
-using Nimbrel.Engine;
-
 namespace Nimbrel;
 
 /// <summary>The title scene "Start": preloads the title and settings panels, then opens the title menu with its music.</summary>
@@ -18,15 +16,20 @@ public sealed class StartScene : LoadingScene
         AudioManager.Instance?.PlayBgmAudio(AudioPathSet.BGM_GameIdle, false);
     }
 
-    /// <summary>Without the title menu nothing can be played: the game says so and quits with a failure code.</summary>
+    /// <summary>
+    /// Raised when the title menu cannot be opened, after the error is logged: nothing can be
+    /// played then, and the executable ends with a failure code.
+    /// </summary>
+    public static event Action? TitleMenuUnavailable;
+
     private async NbTask OpenTitleMenu()
     {
         long tag = TagId;
         var menu = await UIHelper.CreateAsync(UIType.UIStart);
         if (menu == null && tag == TagId)
         {
-            Log.Error("标题界面无法打开, 游戏退出: " + UIPathSet.UIStart);
-            EngineApplication.Quit(1);
+            Log.Error("标题界面无法打开: " + UIPathSet.UIStart);
+            TitleMenuUnavailable?.Invoke();
         }
     }
 
