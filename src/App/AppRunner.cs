@@ -16,6 +16,12 @@ internal static class AppRunner
 
     public static int Run(AppOptions options)
     {
+        if (options.BootTrace)
+        {
+            BootTrace.Enable();
+            BootTrace.Mark("app entered (runtime start-up)");
+        }
+
         if (options.DataDir is not null)
         {
             EngineApplication.DataPath = options.DataDir;
@@ -65,10 +71,14 @@ internal static class AppRunner
         }
 
         using DesktopHost owned = host;
+        BootTrace.Mark("window open");
         if (!FirstScene.Build(content, options.Gallery))
         {
             return ExitFailure;
         }
+
+        BootTrace.Mark("boot scene loaded");
+        BootMilestones.TraceEachFrame(host);
 
         if (options.ProfileSeconds > 0)
         {
@@ -99,6 +109,9 @@ internal static class AppRunner
             host.Stop();
             return ExitFailure;
         }
+
+        BootTrace.Mark("boot scene loaded");
+        BootMilestones.TraceEachFrame(host);
 
         if (options.ProfileSeconds > 0)
         {
