@@ -28,11 +28,13 @@ internal static class AppRunner
         }
 
         EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
+        string? content = ContentLocator.Find();
+        _ = StartupWarmup.Start(options.Gallery ? null : content);
+
         // Before any template is parsed: the framework's widgets are named in them.
         Nimbrel.RuntimeComponents.Register();
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        string? content = ContentLocator.Find();
         if (content is null)
         {
             EngineConsole.Warning("content folder not found; set " + ContentLocator.ContentDirVariable);
