@@ -5,7 +5,7 @@ namespace Bulb;
 /// <summary>The app's command line.</summary>
 internal sealed class AppOptions
 {
-    public const string Usage = "usage: Bulb [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--fullscreen|--windowed] [--gallery]";
+    public const string Usage = "usage: Bulb [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--fullscreen|--windowed] [--gallery] [--profile SECONDS] [--boot-trace]";
 
     public string? DataDir { get; private set; }
 
@@ -25,6 +25,12 @@ internal sealed class AppOptions
     public bool Fullscreen { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Seconds the scripted player plays while frames are profiled; 0 is no profile.</summary>
+    public double ProfileSeconds { get; private set; }
+
+    /// <summary>Logs where the boot's time goes.</summary>
+    public bool BootTrace { get; private set; }
 
     /// <summary>Shows the built-in widget gallery instead of booting the game.</summary>
     public bool Gallery { get; private set; }
@@ -60,6 +66,7 @@ internal sealed class AppOptions
                 case "--gallery":
                 case "--until-booted":
                 case "--save-soak":
+                case "--boot-trace":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -74,6 +81,7 @@ internal sealed class AppOptions
                 case "--frames":
                 case "--screenshot":
                 case "--size":
+                case "--profile":
                     string? value = inline;
                     if (value is null)
                     {
@@ -101,6 +109,12 @@ internal sealed class AppOptions
         if ((options.UntilBooted || options.SaveSoak) && (!options.Headless || options.Frames != 0))
         {
             error = "--until-booted and --save-soak run headless without --frames";
+            return false;
+        }
+
+        if (options.ProfileSeconds > 0 && (options.Frames > 0 || options.Gallery))
+        {
+            error = "--profile plays the game for its own time; it takes no --frames or --gallery";
             return false;
         }
 
@@ -134,6 +148,9 @@ internal sealed class AppOptions
                 break;
             case "--save-soak":
                 SaveSoak = true;
+                break;
+            case "--boot-trace":
+                BootTrace = true;
                 break;
             default:
                 ShowHelp = true;
@@ -172,6 +189,15 @@ internal sealed class AppOptions
                 }
 
                 Screenshot = value;
+                return true;
+            case "--profile":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || seconds > 86_400)
+                {
+                    error = $"--profile needs a positive number of seconds, got '{value}'";
+                    return false;
+                }
+
+                ProfileSeconds = seconds;
                 return true;
             default:
                 if (!TryParseSize(value, out int w, out int h))

@@ -133,7 +133,18 @@ public sealed class ConfigManager : CommonObject
     }
 
     private static NbTask<object> DecodeOnWorker(Type type, byte[] bytes) =>
-        WorkerTask.Run(() => ProtobufHelper.FromBytes(bytes, type));
+        WorkerTask.Run(() =>
+        {
+            long began = Engine.BootTrace.Begin();
+            try
+            {
+                return ProtobufHelper.FromBytes(bytes, type);
+            }
+            finally
+            {
+                Engine.BootTrace.End(Engine.BootCost.TableDecode, began);
+            }
+        });
 
     private bool CheckLoader()
     {

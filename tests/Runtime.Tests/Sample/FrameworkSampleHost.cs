@@ -12,8 +12,16 @@ public sealed class FrameworkSampleHost
 {
     public FrameworkSampleHost(string contentRoot)
     {
-        RuntimeComponents.Register();
         Host = new HeadlessHost();
+        InstallServices(contentRoot);
+        Popups = Common.Instance.Get<UIPopupManager>();
+        RedDots = Common.Instance.Get<RedDotManager>();
+    }
+
+    /// <summary>Everything but the host, so a windowed host can show the sample too.</summary>
+    public static void InstallServices(string contentRoot)
+    {
+        RuntimeComponents.Register();
         AssetCatalogue.Current.Mount(contentRoot);
 
         var ui = Stretch(Node.CreateUi("UI", Node.Create("GameRoot")));
@@ -26,10 +34,10 @@ public sealed class FrameworkSampleHost
         ObjectFactory.Create<TimerManager>();
         ObjectFactory.Create<UIEventManager>();
         ObjectFactory.Create<UIManager>();
-        Popups = ObjectFactory.Create<UIPopupManager>()!;
-        RedDots = ObjectFactory.Create<RedDotManager>()!;
+        ObjectFactory.Create<UIPopupManager>();
+        var redDots = ObjectFactory.Create<RedDotManager>()!;
         ResourcesManager.Instance.SetLoader(new AAResourcesLoader());
-        RedDots.InitAllRedNodes();
+        redDots.InitAllRedNodes();
     }
 
     public HeadlessHost Host { get; }

@@ -54,6 +54,9 @@ public sealed class FrameworkSampleTests : FrameworkTest
         var pool = Find("List/" + RecycleScrollComponent.PoolName);
         Assert.False(pool.ActiveSelf);
         Assert.InRange(content.ChildCount + pool.ChildCount, screenful, screenful + 2);
+        // Row UIs are reused with their nodes: the ones on screen plus the ones parked in the pool.
+        var poolUI = panel.GetFromKeyOrPath(FrameworkSamplePanel.KList)!.GetChild(RecycleScrollComponent.PoolName)!;
+        Assert.Equal(content.ChildCount + pool.ChildCount, panel.List.ListContent!.Count + poolUI.ChildrenSet.Count);
         Assert.Empty(Logged.Errors);
     }
 
