@@ -131,7 +131,7 @@ internal static class AppRunner
         }
         else
         {
-            RunHeadlessRealTime(host);
+            RunHeadlessRealTime(host, ProbeDriver.For(options, host));
         }
 
         host.Stop();
@@ -139,7 +139,7 @@ internal static class AppRunner
     }
 
     /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
-    private static void RunHeadlessRealTime(HeadlessHost host)
+    private static void RunHeadlessRealTime(HeadlessHost host, ProbeDriver? probe)
     {
         var watch = Stopwatch.StartNew();
         double next = 0;
@@ -151,6 +151,8 @@ internal static class AppRunner
             {
                 break;
             }
+
+            probe?.AfterFrame();
 
             next += host.FrameSeconds;
             double wait = next - watch.Elapsed.TotalSeconds;

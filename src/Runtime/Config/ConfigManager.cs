@@ -101,6 +101,11 @@ public sealed class ConfigManager : CommonObject
             {
                 continue;
             }
+            if (bytes.Length == 0)
+            {
+                // Zero bytes are a valid table without rows, but far more often a truncated install.
+                Log.Warnning("配置表为空，名为" + name + "，请检查配置文件");
+            }
             tasks.Add(DeserializeLoggedAsync(name, type, bytes));
         }
         await NbTaskHelper.WaitAll(tasks);
