@@ -171,4 +171,77 @@ public sealed class DayPlayThroughTests : IDisposable
         Assert.Equal("第五天：120瓦", GameScreens.Element<TextLabel>(recording, UIRecording.KTex5).Text);
         Assert.Equal("第三天：150瓦", GameScreens.Element<TextLabel>(recording, UIRecording.KTex3).Text);
     }
+
+    /// <summary>From the day's card to the next card, charging once and making no face, answering with the offered face that warms her most.</summary>
+    private int PlayDay(int day)
+    {
+        game.Host.RunSeconds(3.8 + 2.05);
+        Assert.Equal(LevelConfigManager.Instance.Get(day).LinkStartBase, Assert.IsType<UIOnlyTalk>(Panel(UIType.UIOnlyTalk)).Cur);
+        TalkUntil(() => Panel(UIType.UITarget) != null, "the targets of day " + day);
+        game.Host.RunSeconds(Typing);
+        game.Click(GameScreens.Element(Panel(UIType.UITarget)!, UITarget.K_Go));
+
+        var main = Assert.IsType<UIMain>(Panel(UIType.UIMain));
+        game.Host.RunSeconds(2.1);
+        game.Hold(GameScreens.Element(main, UIMain.K_Bulb), 2);
+        game.Host.RunSeconds(LevelConfigManager.Instance.Get(day).WTime + 1);
+        game.Host.RunSeconds(2.05);
+
+        TalkUntil(() => Panel(UIType.UIEndTarget) != null, "the assessment of day " + day);
+        var go = GameScreens.Element(Panel(UIType.UIEndTarget)!, UIEndTarget.K_Go);
+        game.Host.RunSeconds(0.4);
+        game.Click(go);
+        game.Host.RunSeconds(Typing);
+        game.Click(go);
+
+        TalkUntil(() => Panel(UIType.UITalk) != null, "the question of day " + day);
+        game.Host.RunSeconds(Typing);
+        var question = Panel(UIType.UITalk)!;
+        int[] adds = EmojiTalkConfigManager.Instance.Get(day).EmoAdd!;
+        int answer = 0;
+        for (int i = 1; i <= 5; i++)
+        {
+            if (GameScreens.Element(question, UITalk.KBtn[i - 1]).ActiveInHierarchy && (answer == 0 || adds[i - 1] > adds[answer - 1])) answer = i;
+        }
+
+        game.Click(GameScreens.Element(question, UITalk.KBtn[answer - 1]));
+
+        TalkUntil(() => Panel(UIType.UIVoltage) != null, "the voltage of day " + day);
+        var voltage = Panel(UIType.UIVoltage)!;
+        game.Host.RunSeconds(Typing);
+        game.Hold(GameScreens.Element(voltage, "_Go"), 8);
+        game.Host.RunSeconds(Typing);
+        game.Click(GameScreens.Element(voltage, "_Next"));
+        TalkUntil(() => Panel(UIType.UIBlackTransition) != null, "the card after day " + day);
+        return adds[answer - 1];
+    }
+
+    [Fact]
+    public void Five_dark_days_kept_alive_by_the_warmest_answer_end_on_the_quiet_ending_with_the_record_at_every_day()
+    {
+        game.StartDay(1);
+        UIHelper.Create(UIType.UIBlackTransition, 1, UILayer.High);
+        for (int day = 1; day <= 5; day++)
+        {
+            int before = game.Record.True_Wick;
+            int add = PlayDay(day);
+
+            // No face made: the lowest grade every day, which the warmest answer makes up for.
+            Assert.Equal(day + 1, game.Record.Level);
+            Assert.Equal(0, game.Record.EndInt);
+            Assert.Equal(0, game.Record.ScoringList![day - 1]);
+            Assert.Equal(before - 2 + add, game.Record.True_Wick);
+            Assert.True(add > 0);
+            Assert.Equal(new[] { 0, 0 }, game.Record.TalkBiaoJi);
+        }
+
+        Assert.Equal(6, ((UIBlackTransition)Panel(UIType.UIBlackTransition)!).Leve);
+        game.Host.RunSeconds(3 * 3.8 + 2.05);
+        Assert.Equal((5, 2), (game.Record.Level, game.Record.EndInt));
+        TalkUntil(() => Panel(UIType.UIEnd3) != null, "the quiet ending");
+        var end = Panel(UIType.UIEnd3)!;
+        game.Host.RunSeconds(22.1);
+        game.Click(GameScreens.Element(end, UIEndDelayed.KBtn));
+        Assert.Equal("第五天：0瓦", GameScreens.Element<TextLabel>(Panel(UIType.UIRecording)!, UIRecording.KTex5).Text);
+    }
 }
