@@ -5,7 +5,7 @@ namespace Bulb;
 /// <summary>The app's command line.</summary>
 internal sealed class AppOptions
 {
-    public const string Usage = "usage: Bulb [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--fullscreen|--windowed] [--gallery]";
+    public const string Usage = "usage: Bulb [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--size WxH] [--fullscreen|--windowed] [--gallery] [--profile SECONDS] [--boot-trace]";
 
     public string? DataDir { get; private set; }
 
@@ -26,8 +26,20 @@ internal sealed class AppOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Seconds the scripted player plays while frames are profiled; 0 is no profile.</summary>
+    public double ProfileSeconds { get; private set; }
+
+    /// <summary>Logs where the boot's time goes.</summary>
+    public bool BootTrace { get; private set; }
+
     /// <summary>Shows the built-in widget gallery instead of booting the game.</summary>
     public bool Gallery { get; private set; }
+
+    /// <summary>Hidden (reliability harness): quit once the title scene is up.</summary>
+    public bool UntilBooted { get; private set; }
+
+    /// <summary>Hidden (reliability harness): change and save the record every frame.</summary>
+    public bool SaveSoak { get; private set; }
 
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
@@ -52,6 +64,9 @@ internal sealed class AppOptions
                 case "--fullscreen":
                 case "--windowed":
                 case "--gallery":
+                case "--until-booted":
+                case "--save-soak":
+                case "--boot-trace":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -66,6 +81,7 @@ internal sealed class AppOptions
                 case "--frames":
                 case "--screenshot":
                 case "--size":
+                case "--profile":
                     string? value = inline;
                     if (value is null)
                     {
@@ -88,6 +104,18 @@ internal sealed class AppOptions
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return false;
             }
+        }
+
+        if ((options.UntilBooted || options.SaveSoak) && (!options.Headless || options.Frames != 0))
+        {
+            error = "--until-booted and --save-soak run headless without --frames";
+            return false;
+        }
+
+        if (options.ProfileSeconds > 0 && (options.Frames > 0 || options.Gallery))
+        {
+            error = "--profile plays the game for its own time; it takes no --frames or --gallery";
+            return false;
         }
 
         if (options.Screenshot is not null && options.Frames == 0)
@@ -114,6 +142,15 @@ internal sealed class AppOptions
                 break;
             case "--gallery":
                 Gallery = true;
+                break;
+            case "--until-booted":
+                UntilBooted = true;
+                break;
+            case "--save-soak":
+                SaveSoak = true;
+                break;
+            case "--boot-trace":
+                BootTrace = true;
                 break;
             default:
                 ShowHelp = true;
@@ -152,6 +189,15 @@ internal sealed class AppOptions
                 }
 
                 Screenshot = value;
+                return true;
+            case "--profile":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || seconds > 86_400)
+                {
+                    error = $"--profile needs a positive number of seconds, got '{value}'";
+                    return false;
+                }
+
+                ProfileSeconds = seconds;
                 return true;
             default:
                 if (!TryParseSize(value, out int w, out int h))

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Bulb.Capture;
+using Bulb.Profile;
 using Nimbrel.Desktop;
 using Nimbrel.Engine;
 
@@ -15,17 +16,25 @@ internal static class AppRunner
 
     public static int Run(AppOptions options)
     {
+        if (options.BootTrace)
+        {
+            BootTrace.Enable();
+            BootTrace.Mark("app entered (runtime start-up)");
+        }
+
         if (options.DataDir is not null)
         {
             EngineApplication.DataPath = options.DataDir;
         }
 
         EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
+        string? content = ContentLocator.Find();
+        _ = StartupWarmup.Start(options.Gallery ? null : content);
+
         // Before any template is parsed: the framework's widgets are named in them.
         Nimbrel.RuntimeComponents.Register();
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        string? content = ContentLocator.Find();
         if (content is null)
         {
             EngineConsole.Warning("content folder not found; set " + ContentLocator.ContentDirVariable);
@@ -64,9 +73,19 @@ internal static class AppRunner
         }
 
         using DesktopHost owned = host;
+        BootTrace.Mark("window open");
         if (!FirstScene.Build(content, options.Gallery))
         {
             return ExitFailure;
+        }
+
+        BootTrace.Mark("boot scene loaded");
+        BootMilestones.TraceEachFrame(host);
+
+        if (options.ProfileSeconds > 0)
+        {
+            ProfileRun.RunWindow(host, options.ProfileSeconds);
+            return EngineApplication.ExitCode;
         }
 
         host.Run(options.Frames, options.Screenshot);
@@ -93,7 +112,14 @@ internal static class AppRunner
             return ExitFailure;
         }
 
-        if (options.Frames > 0)
+        BootTrace.Mark("boot scene loaded");
+        BootMilestones.TraceEachFrame(host);
+
+        if (options.ProfileSeconds > 0)
+        {
+            ProfileRun.RunHeadless(host, options.ProfileSeconds);
+        }
+        else if (options.Frames > 0)
         {
             host.RunFrames(options.Frames);
             if (options.Screenshot is not null && !host.IsStopped)
@@ -105,7 +131,7 @@ internal static class AppRunner
         }
         else
         {
-            RunHeadlessRealTime(host);
+            RunHeadlessRealTime(host, ProbeDriver.For(options, host));
         }
 
         host.Stop();
@@ -113,7 +139,7 @@ internal static class AppRunner
     }
 
     /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
-    private static void RunHeadlessRealTime(HeadlessHost host)
+    private static void RunHeadlessRealTime(HeadlessHost host, ProbeDriver? probe)
     {
         var watch = Stopwatch.StartNew();
         double next = 0;
@@ -125,6 +151,8 @@ internal static class AppRunner
             {
                 break;
             }
+
+            probe?.AfterFrame();
 
             next += host.FrameSeconds;
             double wait = next - watch.Elapsed.TotalSeconds;

@@ -34,6 +34,17 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void ProfileTakesFractionalSecondsAndBootTraceIsAFlag()
+    {
+        Assert.True(AppOptions.TryParse(["--profile", "2.5", "--headless", "--boot-trace"], out AppOptions o, out string error), error);
+        Assert.Equal(2.5, o.ProfileSeconds);
+        Assert.True(o.BootTrace);
+        Assert.True(AppOptions.TryParse([], out AppOptions none, out _));
+        Assert.Equal(0, none.ProfileSeconds);
+        Assert.False(none.BootTrace);
+    }
+
+    [Fact]
     public void LaterWindowModeWins()
     {
         Assert.True(AppOptions.TryParse(["--fullscreen", "--windowed"], out AppOptions o, out _));
@@ -54,6 +65,13 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--screenshot writes PNG; the file name must end in .png, got 'a.jpg'", "--frames", "1", "--screenshot", "a.jpg")]
     [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("--until-booted and --save-soak run headless without --frames", "--until-booted")]
+    [InlineData("--until-booted and --save-soak run headless without --frames", "--headless", "--save-soak", "--frames", "5")]
+    [InlineData("--profile needs a positive number of seconds, got '0'", "--profile", "0")]
+    [InlineData("--profile needs a positive number of seconds, got '-2'", "--profile=-2")]
+    [InlineData("--profile needs a positive number of seconds, got 'NaN'", "--profile", "NaN")]
+    [InlineData("--profile plays the game for its own time; it takes no --frames or --gallery", "--profile", "3", "--frames", "10")]
+    [InlineData("option --boot-trace takes no value", "--boot-trace=1")]
     public void RejectsBadCommandLines(string expectedError, params string[] args)
     {
         Assert.False(AppOptions.TryParse(args, out _, out string error));

@@ -183,6 +183,15 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
     {
         // raylib polled the OS at the end of the previous frame (inside EndDrawing).
         CanvasSpace.SetSurfaceSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (InputFeed is not null)
+        {
+            // A scripted player holds the pointer; OS buttons would release its presses.
+            DrainKeyPresses();
+            HandleWindowKeys();
+            rawButtons.Drain();
+            return;
+        }
+
         bool focused = Raylib.IsWindowFocused();
         if (wasFocused && !focused)
         {

@@ -32,6 +32,12 @@ public abstract class EngineHost
 
     public bool IsStopped { get; private set; }
 
+    /// <summary>Observes each frame's start and end (the frame profile).</summary>
+    public IFrameProbe? Probe { get; set; }
+
+    /// <summary>When set, owns the pointer: the platform's pointer and buttons are not read.</summary>
+    public IInputFeed? InputFeed { get; set; }
+
     /// <summary>Raised once when the host stops, after scripts' OnApplicationQuit and before teardown.</summary>
     public event Action? Stopping;
 
@@ -43,10 +49,12 @@ public abstract class EngineHost
             return false;
         }
 
+        Probe?.FrameStarting();
         AdvanceTime(elapsedSeconds);
         InputState input = World.Input;
         input.BeginFrame();
         PollInput(input);
+        InputFeed?.Feed(input);
         World.TickSystems(FramePhase.Input);
         World.Lifecycle.RunStarts();
         RunFixedSteps();
@@ -57,6 +65,7 @@ public abstract class EngineHost
         World.ProcessDestroyQueue();
         renderer.Build(World, DrawList);
         Present(DrawList);
+        Probe?.FrameEnded();
         if (EngineApplication.QuitRequested)
         {
             Stop();

@@ -21,6 +21,10 @@ public sealed class Preferences
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool dirty;
 
+    // Set when the file exists but could not be read: saving would replace it, unseen, with
+    // whatever this run holds, so it is left alone until a later start can read it.
+    private bool unreadable;
+
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
     public Preferences(string filePath)
     {
@@ -165,6 +169,12 @@ public sealed class Preferences
     /// <summary>Writes the store to disk atomically. Returns false (and logs) when the disk refuses.</summary>
     public bool Save()
     {
+        if (unreadable)
+        {
+            EngineConsole.Error($"Preferences: not saving over '{FilePath}', which could not be read at start; changes stay in memory.");
+            return false;
+        }
+
         byte[] bytes;
         lock (gate)
         {
@@ -229,7 +239,8 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineConsole.Error($"Preferences: cannot read '{FilePath}': {e.Message}; starting empty.");
+            unreadable = true;
+            EngineConsole.Error($"Preferences: cannot read '{FilePath}': {e.Message}; starting empty and leaving the file as it is.");
         }
     }
 

@@ -7,6 +7,8 @@ namespace Nimbrel;
 /// <summary>Decodes and encodes protobuf messages with protobuf-net's default model.</summary>
 public static class ProtobufHelper
 {
+    static ProtobufHelper() => RuntimeTypeModel.Default.AutoCompile = false;
+
     public static object FromBytes(byte[] bytes, Type objType)
     {
         object message;

@@ -29,6 +29,7 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         base.OnDestroy();
         sceneObject = null;
         isCompleted = false;
+        Name = string.Empty;
         UIHelper.Clear();
         ResourcesManager.UnloadUnusedAssets();
     }

@@ -115,9 +115,8 @@ public partial class UI : EventObject
 
     public T? GetComponent<T>() where T : class => GetComponent(typeof(T)) as T;
 
-    public virtual void BeforeSetParent()
-    {
-    }
+    /// <summary>Runs before the parent changes: an item leaves the list it was in.</summary>
+    public virtual void BeforeSetParent() => GetUIComponent<UIListFlagComponent>(true)?.Dispose();
 
     public virtual void SetParentAfter()
     {

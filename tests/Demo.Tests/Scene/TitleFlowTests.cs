@@ -37,8 +37,12 @@ public sealed class TitleFlowTests : IDisposable
         Assert.False(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
 
         var shown = new List<string>();
+        var fill = loading.Element<Image>(UILoading.KFill)!;
+        float lastFill = fill.FillAmount, fastest = 0f;
         game.RunUntil(() =>
         {
+            fastest = Math.Max(fastest, fill.FillAmount - lastFill);
+            lastFill = fill.FillAmount;
             var p = GameSession.Text(loading, UILoading.KProgress);
             if (p.Length > 0 && (shown.Count == 0 || shown[^1] != p)) shown.Add(p);
             return GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续";
@@ -46,7 +50,9 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal("100%", shown[^1]);
         Assert.All(shown, p => Assert.Matches(@"^\d{1,3}%$", p));
         Assert.Equal(shown.Select(p => int.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).OrderBy(v => v), shown.Select(p => int.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)));
-        Assert.Equal(1f, loading.Element<Image>(UILoading.KFill)!.FillAmount, 3);
+        Assert.Equal(1f, fill.FillAmount, 3);
+        // Speed 10 per second over a 0..1 bar: at most a tenth of a second for the whole bar (the tween clock counts whole milliseconds).
+        Assert.InRange(fastest, 0.01f, 10f * ((float)game.Host.FrameSeconds + 0.001f) + 0.001f);
         Assert.Equal(2, loading.CurCount);
         Assert.True(NodePool.Instance.CountOf(UIPathSet.UIStart) > 0 && NodePool.Instance.CountOf(UIPathSet.UISetting) > 0, "the preloads wait in the node pool");
 
@@ -81,6 +87,7 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Null(game.Panel(UIType.UIStart));
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
         Assert.False(Music.IsPlaying, "the loading panel stops the music");
+        Assert.Equal(UILoading.SceneMaxProgress, game.Open<UILoading>(UIType.UILoading).TotalCount);
         game.TapThroughLoading();
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene && game.Host.World.FindScene(SceneName.Start) == null, "the title scene unloaded");

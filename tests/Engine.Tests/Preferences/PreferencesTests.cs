@@ -120,6 +120,33 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatCannotBeReadIsNeverReplacedByThisRunsValues()
+    {
+        var old = new Engine.Preferences(StorePath);
+        old.SetString("USERARCHIVES", "day 4");
+        old.Save();
+        byte[] before = File.ReadAllBytes(StorePath);
+
+        // An exclusive lock (as another program holding the file) makes the read fail with an I/O error.
+        var p = LockedWhileOpening(StorePath);
+        Assert.Equal(0, p.Count);
+        Assert.Null(p.QuarantinedPath);
+        Assert.Contains(errors, e => e.Contains(StorePath, StringComparison.Ordinal) && e.Contains("cannot read", StringComparison.Ordinal));
+
+        p.SetString("USERARCHIVES", "fresh");
+        Assert.False(p.Save());
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Contains(errors, e => e.Contains("not saving over", StringComparison.Ordinal));
+        Assert.Equal("day 4", new Engine.Preferences(StorePath).GetString("USERARCHIVES"));
+    }
+
+    private static Engine.Preferences LockedWhileOpening(string path)
+    {
+        using var hold = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        return new Engine.Preferences(path);
+    }
+
+    [Fact]
     public void SharedStoreFollowsTheDataFolder()
     {
         EngineApplication.DataPath = Path.Combine(folder, "a");

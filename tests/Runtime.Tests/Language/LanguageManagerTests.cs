@@ -135,7 +135,8 @@ public sealed class LanguageManagerTests : WidgetFixture
               "name": "Labels",
               "children": [
                 { "name": "Fixed", "components": [{ "type": "NText", "m_IgnoreLanguage": true, "m_Key": "$Title$", "Text": "fixed" }] },
-                { "name": "Rich", "components": [{ "type": "NRichText", "m_Key": "  $Title$  " }] }
+                { "name": "Rich", "components": [{ "type": "NRichText", "m_Key": "  $Title$  " }] },
+                { "name": "World", "ui": false, "components": [{ "type": "NRichTextWorld", "m_Key": "$Day$" }] }
               ]
             }
             """);
@@ -144,6 +145,7 @@ public sealed class LanguageManagerTests : WidgetFixture
         NRichText rich = panel.Find("Rich")!.GetComponent<NRichText>()!;
         Assert.Contains(keyed, registered);
         Assert.Contains(rich, registered);
+        Assert.Contains(panel.Find("World")!.GetComponent<NRichTextWorld>()!, registered);
         Assert.DoesNotContain(fixedLabel, registered);
         Assert.Equal("$Title$", rich.Key);
 

@@ -162,6 +162,27 @@ public sealed class WidgetComponentTests : WidgetFixture
         Assert.Equal(new Color(1, 0, 0, stored), label.Color());
     }
 
+    [Theory]
+    [InlineData("#00FF00", true, 0f, 1f, 0f, 1f)]
+    [InlineData("#0000FF80", true, 0f, 0f, 1f, 0.502f)]
+    [InlineData("Grey", true, 0.502f, 0.502f, 0.502f, 1f)]
+    [InlineData("#0F0", false, 0, 0, 0, 0)]
+    [InlineData("00FF00", false, 0, 0, 0, 0)]
+    [InlineData("#GGGGGG", false, 0, 0, 0, 0)]
+    [InlineData("nocolour", false, 0, 0, 0, 0)]
+    public void HtmlColoursParseAndInvalidOnesAreIgnored(string text, bool valid, float r, float g, float b, float a)
+    {
+        TextComponent label = panel.GetText("Label")!;
+        label.SetColor(Color.Red);
+        label.SetColor(text);
+        Color expected = valid ? new Color(r, g, b, a) : Color.Red;
+        Color shown = label.Color();
+        Assert.Equal(expected.R, shown.R, 3);
+        Assert.Equal(expected.G, shown.G, 3);
+        Assert.Equal(expected.B, shown.B, 3);
+        Assert.Equal(expected.A, shown.A, 3);
+    }
+
     [Fact]
     public void AFadeEndsWithItsWrapper()
     {

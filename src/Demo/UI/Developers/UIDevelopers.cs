@@ -5,9 +5,5 @@ public sealed class UIDevelopers : UI, IAwake
 {
     public const string KButton = "Button";
 
-    private Action? close;
-
-    public void Initialize() => this.OnClick(KButton, close ??= Close);
-
-    public override void OnClose() => this.OnClick(KButton, null);
+    public void Initialize() => this.GetButton(KButton)?.OnClick.AddListener(Close);
 }

@@ -50,10 +50,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         loadArg.GetObjects(objKeys);
         totalCount = objKeys.Count + SceneMaxProgress;
 
-        if (this.Element<Image>(KFill) is { } fill) fill.FillAmount = 0f;
-        this.SetText(KProgress, string.Empty);
-        // No action until everything is in: an early tap does nothing.
-        this.OnClick(KNextButton, null);
+        this.GetImage(KFill)?.SetFillAmount(0f);
+        this.GetText(KProgress)?.SetText(string.Empty);
 
         timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
         LoadAssets().Coroutine();
@@ -69,7 +67,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     private async NbTask LoadAssets()
     {
-        this.SetTextKey(KText, "$LoadingPanel_Loading$");
+        this.GetText(KText)?.SetTextWithKey("$LoadingPanel_Loading$");
         var tasks = NList<NbTask>.Create();
         try
         {
@@ -96,8 +94,9 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
             await timers.WaitAsync(LoadedDelayMs);
             if (TagId != tag) return;
 
-            this.SetTextKey(KText, "$LoadingPanel_Loaded$");
-            this.OnClick(KNextButton, close ??= Close);
+            this.GetText(KText)?.SetTextWithKey("$LoadingPanel_Loaded$");
+            // Only now: a tap before everything is in does nothing.
+            this.GetButton(KNextButton)?.OnClick.AddListener(close ??= Close);
         }
         finally
         {
@@ -125,7 +124,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         var tweens = MiniTweenManager.Instance;
         tweens.Get(tweenId)?.Cancel(this);
 
-        float from = this.Element<Image>(KFill)?.FillAmount ?? 0f;
+        float from = this.GetImage(KFill)?.GetFillAmount() ?? 0f;
         var tween = tweens.To(this, from, progress / totalCount, FillSpeed, MiniTweenMode.Speed);
         if (tween == null) return;
         tween.AddListener(fillStep ??= SetFill);
@@ -134,11 +133,11 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     private void SetFill(float value)
     {
-        if (this.Element<Image>(KFill) is { } fill) fill.FillAmount = value;
+        this.GetImage(KFill)?.SetFillAmount(value);
         int percent = (int)MathF.Round(value * 100f);
         if (percent == shownPercent) return;
         shownPercent = percent;
-        this.SetTextKey(KProgress, "{0:F0}%", value * 100f);
+        this.GetText(KProgress)?.SetTextWithKey("{0:F0}%", value * 100f);
     }
 
     private void RemoveTimer()
@@ -158,6 +157,5 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         shownPercent = -1;
         objKeys.Clear();
         tweenId = 0;
-        this.OnClick(KNextButton, null);
     }
 }

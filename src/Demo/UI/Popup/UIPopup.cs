@@ -8,15 +8,11 @@ public sealed class UIPopup : UI, IAwake<string>
 
     public void Initialize(string text)
     {
-        this.OnClick(KButton_Exit, GoStartScene);
-        this.SetText(KText, text);
+        this.GetButton(KButton_Exit)?.OnClick.AddListener(GoStartScene);
+        this.GetText(KText)?.SetText(text);
     }
 
     private static void GoStartScene() => Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>(SceneName.Start, false);
 
-    public override void OnClose()
-    {
-        this.OnClick(KButton_Exit, null);
-        GameRecord.Get().Resume();
-    }
+    public override void OnClose() => GameRecord.Get().Resume();
 }

@@ -13,8 +13,6 @@ public sealed class UIRecording : UI, IAwake<int>
     private static readonly string[] DayKeys = { KTex1, KTex2, KTex3, KTex4, KTex5 };
     private static readonly string[] DayNames = { "第一天：", "第二天：", "第三天：", "第四天：", "第五天：" };
 
-    private Action? close;
-
     /// <param name="args">0 or less: the best scores; above 0: the run just finished, whose button ends it.</param>
     public void Initialize(int args)
     {
@@ -23,17 +21,17 @@ public sealed class UIRecording : UI, IAwake<int>
         if (args <= 0)
         {
             scores = record.GetMoreScoringList();
-            this.OnClick(KButton, close ??= Close);
+            this.GetButton(KButton)?.OnClick.AddListener(Close);
         }
         else
         {
             scores = record.GetScoringList();
-            this.OnClick(KButton, EndRun);
+            this.GetButton(KButton)?.OnClick.AddListener(EndRun);
         }
 
         for (int i = 0; i < DayKeys.Length; i++)
         {
-            this.SetText(DayKeys[i], DayNames[i] + (i < scores.Length ? scores[i] : 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "瓦");
+            this.GetText(DayKeys[i])?.SetText( DayNames[i] + (i < scores.Length ? scores[i] : 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "瓦");
         }
     }
 
@@ -42,6 +40,4 @@ public sealed class UIRecording : UI, IAwake<int>
         GameRecord.Get().EndGame();
         Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>(SceneName.Start, false);
     }
-
-    public override void OnClose() => this.OnClick(KButton, null);
 }

@@ -1,5 +1,3 @@
-using Nimbrel.Engine;
-
 namespace Nimbrel;
 
 /// <summary>The settings: music and sound-effect volume, applied and stored as the sliders move.</summary>
@@ -9,44 +7,29 @@ public sealed class UISetting : UI, IAwake, IWaitObject, IDestroy
     public const string KBGMSlider = "BGMSlider";
     public const string KSFXSlider = "SFXSlider";
 
-    private Action<float>? bgmChanged;
-    private Action<float>? sfxChanged;
-    private Action? close;
-
     public Dictionary<Type, object>? WaitDict { get; set; }
 
     public void Initialize()
     {
-        this.OnClick(KExit, close ??= Close);
+        this.GetButton(KExit)?.OnClick.AddListener(Close);
         InitSlider();
     }
 
     public override void OnCancel() => Close();
 
+    /// <summary>Shows the stored volumes without firing, then listens.</summary>
     private void InitSlider()
     {
         var audio = AudioManager.Instance;
-        Bind(KBGMSlider, audio?.GetBgmVolume() ?? 0f, bgmChanged ??= BgmValueChanged);
-        Bind(KSFXSlider, audio?.GetSFXVolume() ?? 0f, sfxChanged ??= SFXValueChanged);
-    }
-
-    /// <summary>Shows the stored volume without firing, then listens.</summary>
-    private void Bind(string key, float value, Action<float>? listener)
-    {
-        if (this.Element<Slider>(key) is not { } slider) return;
-        slider.OnValueChanged.RemoveAllListeners();
-        slider.SetValueWithoutNotify(value);
-        if (listener != null) slider.OnValueChanged.AddListener(listener);
+        var bgm = this.GetSlider(KBGMSlider);
+        var sfx = this.GetSlider(KSFXSlider);
+        bgm?.SetValueWithoutNotify(audio?.GetBgmVolume() ?? 0f);
+        sfx?.SetValueWithoutNotify(audio?.GetSFXVolume() ?? 0f);
+        bgm?.OnValueChanged.AddListener(BgmValueChanged);
+        sfx?.OnValueChanged.AddListener(SFXValueChanged);
     }
 
     private void BgmValueChanged(float value) => AudioManager.Instance?.SetBgmVolume(value);
 
     private void SFXValueChanged(float value) => AudioManager.Instance?.SetSFXVolume(value);
-
-    public override void OnClose()
-    {
-        this.OnClick(KExit, null);
-        this.Element<Slider>(KBGMSlider)?.OnValueChanged.RemoveAllListeners();
-        this.Element<Slider>(KSFXSlider)?.OnValueChanged.RemoveAllListeners();
-    }
 }

@@ -15,14 +15,22 @@ public sealed class UIStart : UI, IAwake
     public void Initialize()
     {
         var record = GameRecord.Get();
-        bool canResume = record.Level != 0;
-        this.SetInteractable(KResume, canResume);
-        this.OnClick(KResume, canResume ? ResumeGame : null);
-        this.OnClick(KSetting, OpenSetting);
-        this.OnClick(KRecording, OpenRecording);
-        this.OnClick(KPlay, PlayGame);
-        this.OnClick(KExit, OnExitGame);
-        this.OnClick(KDevelopers, OnDevelopers);
+        var resume = this.GetButton(KResume);
+        if (record.Level != 0)
+        {
+            resume?.SetInteractable(true);
+            resume?.OnClick.AddListener(ResumeGame);
+        }
+        else
+        {
+            resume?.SetInteractable(false);
+        }
+
+        this.GetButton(KSetting)?.OnClick.AddListener(OpenSetting);
+        this.GetButton(KRecording)?.OnClick.AddListener(OpenRecording);
+        this.GetButton(KPlay)?.OnClick.AddListener(PlayGame);
+        this.GetButton(KExit)?.OnClick.AddListener(OnExitGame);
+        this.GetButton(KDevelopers)?.OnClick.AddListener(OnDevelopers);
     }
 
     public void OpenSetting() => UIHelper.Create(UIType.UISetting);
@@ -57,16 +65,6 @@ public sealed class UIStart : UI, IAwake
     }
 
     private void GoMainScene() => Common.Instance.Get<SceneController>().LoadSceneAsync<MainScene>(SceneName.Main, false);
-
-    public override void OnClose()
-    {
-        this.OnClick(KResume, null);
-        this.OnClick(KSetting, null);
-        this.OnClick(KRecording, null);
-        this.OnClick(KPlay, null);
-        this.OnClick(KExit, null);
-        this.OnClick(KDevelopers, null);
-    }
 
     /// <summary>A wait result for the settings closing; nothing sends or awaits it.</summary>
     public struct CloseSetting : IWaitType

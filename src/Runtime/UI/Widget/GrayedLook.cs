@@ -16,6 +16,31 @@ internal struct GrayedLook
 
     public readonly bool Effective => Override || Grayed;
 
+    /// <summary>Sets the own grey flag; true when the effective look changed.</summary>
+    public bool ChangeGrayed(bool value)
+    {
+        bool before = Effective;
+        Grayed = value;
+        return before != Effective;
+    }
+
+    /// <summary>Sets the override flag; true when the effective look changed.</summary>
+    public bool ChangeOverride(bool value)
+    {
+        bool before = Effective;
+        Override = value;
+        return before != Effective;
+    }
+
+    /// <summary>Back to the authored flags; true when the effective look changed.</summary>
+    public bool Reset()
+    {
+        bool before = Effective;
+        Override = DefaultOverride;
+        Grayed = DefaultGrayed;
+        return before != Effective;
+    }
+
     /// <summary>Records the authored values as the defaults; true when the widget should start grey.</summary>
     public bool RecordDefaults()
     {

@@ -5,45 +5,6 @@ namespace Nimbrel;
 /// <summary>A rich text label placed in the world (on a plain node's plane) that follows the current language through its key.</summary>
 [TemplateComponent]
 [ReplaceComponent(typeof(RichTextLabel), Order = 1)]
-public class NRichTextWorld : RichTextLabel, IMultilingual, ITemplateLoaded
+public class NRichTextWorld : NRichText
 {
-    private readonly MultilingualState lang = new();
-
-    [Authored]
-    private bool m_IgnoreLanguage
-    {
-        get => lang.IgnoreLanguage;
-        set => lang.IgnoreLanguage = value;
-    }
-
-    [Authored]
-    private string m_Key
-    {
-        get => lang.RawKey ?? string.Empty;
-        set => lang.RawKey = value;
-    }
-
-    public string Key => lang.Key;
-
-    public object[] Args => lang.Args;
-
-    public bool IgnoreLanguage => lang.IgnoreLanguage;
-
-    public void SetKey(string key, object[] args) => lang.SetKey(key, args);
-
-    public void SetContent(string content) => Text = content;
-
-    protected override void OnAttached()
-    {
-        base.OnAttached();
-        lang.Register(this);
-    }
-
-    void ITemplateLoaded.OnTemplateLoaded() => lang.Loaded();
-
-    protected override void OnComponentDestroying()
-    {
-        lang.Unregister();
-        base.OnComponentDestroying();
-    }
 }

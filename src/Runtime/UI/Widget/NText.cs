@@ -82,14 +82,7 @@ public class NText : TextLabel, IMultilingual, IUIGrayed, ITemplateLoaded
 
     public void SetGrayed(bool grayed)
     {
-        bool before = look.Effective;
-        if (grayed == look.Grayed)
-        {
-            return;
-        }
-
-        look.Grayed = grayed;
-        if (before != look.Effective)
+        if (look.ChangeGrayed(grayed))
         {
             SetGrayedMaterial(look.Effective);
         }
@@ -97,14 +90,7 @@ public class NText : TextLabel, IMultilingual, IUIGrayed, ITemplateLoaded
 
     public void SetOverrideGrayed(bool overrideGrayed)
     {
-        bool before = look.Effective;
-        if (overrideGrayed == look.Override)
-        {
-            return;
-        }
-
-        look.Override = overrideGrayed;
-        if (before != look.Effective)
+        if (look.ChangeOverride(overrideGrayed))
         {
             SetGrayedMaterial(look.Effective);
         }
@@ -112,10 +98,7 @@ public class NText : TextLabel, IMultilingual, IUIGrayed, ITemplateLoaded
 
     public void ResetGrayed()
     {
-        bool before = look.Effective;
-        look.Override = look.DefaultOverride;
-        look.Grayed = look.DefaultGrayed;
-        if (before != look.Effective)
+        if (look.Reset())
         {
             SetGrayedMaterial(look.Effective);
         }

@@ -4,7 +4,7 @@ using Nimbrel.Engine;
 namespace Nimbrel;
 
 /// <summary>The layout-rect operations on the wrapped rect; tweens are owned by the wrapper, so they end with its UI.</summary>
-public sealed partial class LayoutRectComponent
+public partial class LayoutRectComponent
 {
     public Vector2 Scale2() => engineComponent != null ? LayoutRectExtensions.Scale2(engineComponent) : default;
 

@@ -7,7 +7,7 @@ namespace Nimbrel;
 /// The wrapper of a UI node's layout rect. Sibling moves made through it are reported to the
 /// parent UI (<see cref="OnChildSiblingChanged"/>); moves through the static operations are not.
 /// </summary>
-public sealed partial class LayoutRectComponent : UComponent<RectTransform>
+public partial class LayoutRectComponent : UComponent<RectTransform>
 {
     public int ChildCount => engineComponent?.Node.ChildCount ?? 0;
 

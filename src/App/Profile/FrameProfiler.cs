@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Nimbrel.Engine;
+
+namespace Bulb.Profile;
+
+/// <summary>
+/// Times each host frame and counts what it allocated, filed under the screen shown when the frame
+/// began. Work of the scripted player inside a frame is taken out of both figures.
+/// </summary>
+internal sealed class FrameProfiler : IFrameProbe
+{
+    private readonly Dictionary<string, FrameStats> screens = new(StringComparer.Ordinal);
+    private readonly List<FrameStats> order = [];
+    private readonly int capacity;
+    private string screen = CurrentScreen.Boot;
+    private long startTicks;
+    private long startBytes;
+    private long excludedTicks;
+    private long excludedBytes;
+    private int gen0;
+    private int gen1;
+    private int gen2;
+
+    public FrameProfiler(int capacity) => this.capacity = capacity;
+
+    public IReadOnlyList<FrameStats> Screens => order;
+
+    public int Frames { get; private set; }
+
+    public void FrameStarting()
+    {
+        screen = CurrentScreen.Name();
+        gen0 = GC.CollectionCount(0);
+        gen1 = GC.CollectionCount(1);
+        gen2 = GC.CollectionCount(2);
+        excludedTicks = 0;
+        excludedBytes = 0;
+        startBytes = GC.GetAllocatedBytesForCurrentThread();
+        startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void FrameEnded()
+    {
+        long ticks = Stopwatch.GetTimestamp() - startTicks - excludedTicks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - excludedBytes;
+        int g0 = GC.CollectionCount(0) - gen0;
+        int g1 = GC.CollectionCount(1) - gen1;
+        int g2 = GC.CollectionCount(2) - gen2;
+        if (!screens.TryGetValue(screen, out FrameStats? stats))
+        {
+            stats = new FrameStats(screen, capacity);
+            screens.Add(screen, stats);
+            order.Add(stats);
+        }
+
+        stats.Add(ticks * 1000.0 / Stopwatch.Frequency, bytes, g0, g1, g2, GC.GetTotalMemory(false));
+        Frames++;
+    }
+
+    /// <summary>Marks the start of work that is not the game's (the scripted player's own).</summary>
+    public long ExcludeBegin()
+    {
+        excludedBytes -= GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
+
+    public void ExcludeEnd(long began)
+    {
+        excludedBytes += GC.GetAllocatedBytesForCurrentThread();
+        excludedTicks += Stopwatch.GetTimestamp() - began;
+    }
+
+    /// <summary>All frames together.</summary>
+    public FrameStats Total()
+    {
+        var all = new FrameStats("all", Frames);
+        foreach (FrameStats s in order)
+        {
+            all.AddAll(s);
+        }
+
+        return all;
+    }
+}

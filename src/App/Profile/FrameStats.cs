@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text;
+
+namespace Bulb.Profile;
+
+/// <summary>Frame times and allocations of one screen, kept in preallocated arrays while playing.</summary>
+internal sealed class FrameStats
+{
+    private double[] times;
+    private long[] bytes;
+
+    public FrameStats(string screen, int capacity)
+    {
+        Screen = screen;
+        times = new double[Math.Max(16, capacity)];
+        bytes = new long[times.Length];
+    }
+
+    public string Screen { get; }
+
+    public int Count { get; private set; }
+
+    public int Gen0 { get; private set; }
+
+    public int Gen1 { get; private set; }
+
+    public int Gen2 { get; private set; }
+
+    /// <summary>Largest managed heap seen at the end of this screen's frames, in bytes.</summary>
+    public long PeakHeap { get; private set; }
+
+    public long TotalBytes { get; private set; }
+
+    /// <summary>Frames that allocated anything (steady screens should have none).</summary>
+    public int AllocatingFrames { get; private set; }
+
+    public void Add(double milliseconds, long allocated, int gen0, int gen1, int gen2, long heap)
+    {
+        if (Count == times.Length)
+        {
+            // Rare doubling; the profiler records outside the measured span.
+            Array.Resize(ref times, times.Length * 2);
+            Array.Resize(ref bytes, times.Length);
+        }
+
+        times[Count] = milliseconds;
+        bytes[Count] = allocated;
+        Count++;
+        TotalBytes += allocated;
+        AllocatingFrames += allocated > 0 ? 1 : 0;
+        Gen0 += gen0;
+        Gen1 += gen1;
+        Gen2 += gen2;
+        PeakHeap = Math.Max(PeakHeap, heap);
+    }
+
+    public void AddAll(FrameStats other)
+    {
+        for (int i = 0; i < other.Count; i++)
+        {
+            Add(other.times[i], other.bytes[i], 0, 0, 0, 0);
+        }
+
+        Gen0 += other.Gen0;
+        Gen1 += other.Gen1;
+        Gen2 += other.Gen2;
+        PeakHeap = Math.Max(PeakHeap, other.PeakHeap);
+    }
+
+    /// <summary>Nearest-rank percentile of the frame times (0 without frames).</summary>
+    public double TimePercentile(double p) => Percentile(times, p);
+
+    public double MaxTime() => Count == 0 ? 0 : Percentile(times, 1);
+
+    public double BytesPercentile(double p)
+    {
+        var asDouble = new double[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            asDouble[i] = bytes[i];
+        }
+
+        return PercentileOfSorted(Sorted(asDouble, Count), p);
+    }
+
+    public static string Header =>
+        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB");
+
+    public string Row()
+    {
+        double mean = Count == 0 ? 0 : TotalBytes / (double)Count;
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            RowFormat,
+            Screen,
+            Count,
+            TimePercentile(0.50).ToString("F3", CultureInfo.InvariantCulture),
+            TimePercentile(0.95).ToString("F3", CultureInfo.InvariantCulture),
+            TimePercentile(0.99).ToString("F3", CultureInfo.InvariantCulture),
+            MaxTime().ToString("F3", CultureInfo.InvariantCulture),
+            mean.ToString("F0", CultureInfo.InvariantCulture),
+            BytesPercentile(0.50).ToString("F0", CultureInfo.InvariantCulture),
+            AllocatingFrames,
+            new StringBuilder().Append(Gen0).Append('/').Append(Gen1).Append('/').Append(Gen2).ToString(),
+            (PeakHeap / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture));
+    }
+
+    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8}";
+
+    private double Percentile(double[] values, double p) => PercentileOfSorted(Sorted(values, Count), p);
+
+    private static double[] Sorted(double[] values, int count)
+    {
+        var copy = new double[count];
+        Array.Copy(values, copy, count);
+        Array.Sort(copy);
+        return copy;
+    }
+
+    private static double PercentileOfSorted(double[] sorted, double p)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

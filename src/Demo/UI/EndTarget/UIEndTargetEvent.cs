@@ -1,0 +1,7 @@
+namespace Nimbrel;
+
+[UIEvent(UIType.UIEndTarget)]
+public sealed class UIEndTargetEvent : GamePanelEvent<UIEndTarget>
+{
+    public override string Key => UIPathSet.UIEndTarget;
+}
