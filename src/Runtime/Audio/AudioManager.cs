@@ -16,6 +16,10 @@ public sealed class AudioManager : CommonObject
     private readonly Dictionary<AudioType, AudioSource> dictAudio = [];
     private readonly Dictionary<AudioType, string> dictClipKeys = [];
 
+    // One hold per one-shot clip: loading on every shot would add a hold per play that is never
+    // given back, and the tracker walks every hold each frame.
+    private readonly Dictionary<string, AudioClip> oneShotClips = new(StringComparer.Ordinal);
+
     public static AudioManager? Instance { get; private set; }
 
     public override void Init()
@@ -69,6 +73,7 @@ public sealed class AudioManager : CommonObject
 
         dictAudio.Clear();
         dictClipKeys.Clear();
+        oneShotClips.Clear();
         if (Instance == this)
         {
             Instance = null;
@@ -163,7 +168,13 @@ public sealed class AudioManager : CommonObject
     {
         if (TryGetAudioSource(AudioType.SFX, out var s))
         {
-            s.PlayOneShot(ResourcesManager.LoadAsset<AudioClip>(this, audioKey));
+            if (!oneShotClips.TryGetValue(audioKey, out var clip) || !clip.IsAlive())
+            {
+                clip = ResourcesManager.LoadAsset<AudioClip>(this, audioKey)!;
+                if (clip != null) oneShotClips[audioKey] = clip;
+            }
+
+            s.PlayOneShot(clip);
         }
     }
 

@@ -227,4 +227,18 @@ public sealed class ChargingScreenTests : IDisposable
         Assert.Contains("倒计时执行完毕", game.Log.Debugs);
         Assert.False(UIHelper.TryGet(UIType.UIMain, out _));
     }
+
+    [Fact]
+    public void Closing_the_stage_midway_stops_the_countdown_and_stores_nothing()
+    {
+        var panel = OpenDay(3);
+        game.Hold(GameScreens.Element(panel, UIMain.K_Bulb), 1.0);
+        game.Host.RunSeconds(2);
+        Assert.True(UIHelper.Remove(UIType.UIMain));
+
+        game.Host.RunSeconds(60);
+        Assert.Single(game.Log.Errors, e => e.StartsWith("被取消", StringComparison.Ordinal));
+        Assert.DoesNotContain("倒计时执行完毕", game.Log.Debugs);
+        Assert.Equal(new int[5], game.Record.ScoringList);
+    }
 }
