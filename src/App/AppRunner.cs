@@ -30,6 +30,10 @@ internal static class AppRunner
         EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
         string? content = ContentLocator.Find();
         _ = StartupWarmup.Start(options.Gallery ? null : content);
+        if (!options.Gallery)
+        {
+            _ = Nimbrel.ProtobufHelper.WarmUpAsync();
+        }
 
         // Before any template is parsed: the framework's widgets are named in them.
         Nimbrel.RuntimeComponents.Register();
