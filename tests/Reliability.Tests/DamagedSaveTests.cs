@@ -14,6 +14,7 @@ public sealed class DamagedSaveTests
     {
         { "wrong types", UserHead + "{\"typeName\":\"Nimbrel.NbData\",\"assemblyName\":\"Nimbrel.Demo\",\"True_Wick\":\"abc\",\"Level\":[1],\"id\":7}]}" },
         { "unknown class", UserHead + "{\"typeName\":\"System.IO.FileInfo\",\"assemblyName\":\"System.IO\",\"id\":7}]}" },
+        { "a second user inside", UserHead + "{\"typeName\":\"Nimbrel.User\",\"assemblyName\":\"Nimbrel.Runtime\",\"id\":7}]}" },
         { "huge numbers", UserHead + "{\"typeName\":\"Nimbrel.NbData\",\"assemblyName\":\"Nimbrel.Demo\",\"True_Wick\":1e400,\"Level\":99999999999999999999,\"id\":7}]}" },
         { "deep nesting", UserHead + new string('[', 100_000) + new string(']', 100_000) + "]}" },
         { "deep tree", string.Concat(Enumerable.Repeat(UserHead.Replace("Nimbrel.User", "Nimbrel.ThingData", StringComparison.Ordinal), 5000)) + new string(']', 5000) },
@@ -69,6 +70,23 @@ public sealed class DamagedSaveTests
         string aside = Assert.Single(Directory.GetFiles(install.DataDir, "preferences.json.corrupt-*"));
         Assert.Equal(junk, File.ReadAllBytes(aside));
         Assert.Contains(aside, stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_volume_value_costs_only_that_value_not_the_save()
+    {
+        using var install = new DamagedInstall(null);
+        install.WritePlayerSave();
+        string before = DamagedInstall.RecordFields(SavedState.Read(install.DataDir));
+        string text = File.ReadAllText(install.PreferencesPath).Replace("\"BGMVALUE\":0.25", "\"BGMVALUE\":\"loud\"", StringComparison.Ordinal);
+        File.WriteAllText(install.PreferencesPath, text);
+
+        (int code, string stdout, string stderr) = install.Run();
+
+        Assert.True(code == 0 && stdout.Contains("booted", StringComparison.Ordinal), $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("unreadable entries (floats.BGMVALUE)", stderr, StringComparison.Ordinal);
+        Assert.Equal(before, DamagedInstall.RecordFields(SavedState.Read(install.DataDir)));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(install.DataDir, "preferences.json.corrupt-*"))));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace Nimbrel.Reliability.Tests;
 
@@ -8,7 +9,7 @@ namespace Nimbrel.Reliability.Tests;
 /// kill the store on disk must hold one whole step that is not older than the last one seen.
 /// BULB_KILL_RUNS sets the number of kills (20 by default; the full run uses 200).
 /// </summary>
-public sealed class KillDuringSaveTests : IDisposable
+public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
 {
     private const int Days = 5;
     private readonly string dir = Directory.CreateTempSubdirectory("bulb-kill-").FullName;
@@ -49,6 +50,8 @@ public sealed class KillDuringSaveTests : IDisposable
             seen = step;
             Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
         }
+
+        output.WriteLine($"{Runs} kills: {advanced} stored a new step, last step {seen}");
 
         // The harness itself must have hit the saving phase, not only start-up.
         Assert.True(advanced >= Runs / 2, $"only {advanced} of {Runs} runs stored a new step");

@@ -147,6 +147,49 @@ public sealed class PlayThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_second_run_keeps_the_better_score_of_each_day_in_the_best_scores()
+    {
+        player.BootToTitle();
+        player.StartFromTitle(UIStart.KPlay);
+        var fair = new int[5];
+        var wicks = (True: 2, False: 2);
+        int[] quiet = [2, 5, 4, 2, 4];
+        for (int day = 1; day <= 5; day++)
+        {
+            (_, wicks) = PlayDay(day, new DayPlan(ChargePlan.Fair, quiet[day - 1]), wicks, fair);
+            CrossDayBoundary(day, wicks, fair);
+            if (day < 5) player.NextCard();
+        }
+
+        player.TalkTo<UIBlackTransition>(UIType.UIBlackTransition);
+        player.Host.RunUntil(() => Record.EndInt == 2, 800, "the ending cards");
+        player.Tap(Player.Element(player.FinishEnding(UIType.UIEnd3, UIEndDelayed.KBtn, 30), UIRecording.KButton));
+        player.Game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is StartScene, "the title scene");
+        player.Game.TapThroughLoading();
+        Assert.Equal(fair, Record.MoreScoringList);
+
+        // Second run: a top first day, then a dark second day and an angry face put out the shown mood.
+        player.StartFromTitle(UIStart.KPlay);
+        var second = new int[5];
+        (_, wicks) = PlayDay(1, new DayPlan(ChargePlan.Top, 1), (2, 2), second);
+        CrossDayBoundary(1, wicks, second);
+        player.NextCard();
+        (_, wicks) = PlayDay(2, new DayPlan(ChargePlan.Dark, 3), wicks, second);
+        Assert.Equal(0, wicks.False);
+        Assert.True(second[0] > fair[0] && second[1] < fair[1], "the runs differ both ways");
+        player.Tap(Player.Element(player.FinishEnding(UIType.UIEnd0, UIEnd0.KButton, 1), UIRecording.KButton));
+        player.Game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is StartScene, "the title scene");
+        player.Game.TapThroughLoading();
+
+        int[] best = [second[0], fair[1], fair[2], fair[3], fair[4]];
+        Assert.Equal(best, Record.MoreScoringList);
+        var title = player.Title();
+        player.Tap(Player.Element(title, UIStart.KRecording));
+        Assert.Equal(best, Player.RecordedScores(player.WaitFor<UIRecording>(UIType.UIRecording, 1)));
+        Assert.Empty(player.Log.Errors);
+    }
+
+    [Fact]
     public void Quit_from_charging_abandons_the_day_and_resume_after_a_restart_continues_the_saved_day()
     {
         player.BootToTitle();
@@ -157,8 +200,15 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(2, player.NextCard());
 
         player.ReadTargetsAndGo();
-        Assert.True(player.ChargeThenQuit(3) > 0, "the abandoned day had points on screen");
-        var title = player.Title();
+        var main = player.ChargeAndAnswer(3);
+        Assert.True(int.Parse(Player.Text(main, UIMain.KTex_Scoring), System.Globalization.CultureInfo.InvariantCulture) > 0, "the day has points on screen");
+
+        // The back key is not a way out of the stage: the day goes on.
+        player.Back();
+        Assert.False(main.IsDisposed);
+        Assert.Same(main, Player.Panel(UIType.UIMain));
+
+        var title = player.QuitCharging(main);
         Assert.Null(Player.Panel(UIType.UIMain));
         Assert.Equal((2, 0), (Record.Level, Record.EndInt));
         Assert.Equal(scores, Record.ScoringList);

@@ -34,12 +34,6 @@ internal sealed class Player : IDisposable
     /// <summary>The day targets as the target screen showed them, lowest first.</summary>
     public int[] Targets { get; private set; } = [];
 
-    /// <summary>Screens passed through, in order, each once per visit.</summary>
-    public List<string> Seen { get; } = new();
-
-    /// <summary>Called on every newly seen screen (screenshots hook in here).</summary>
-    public Action<string>? OnScreen { get; set; }
-
     public static UI? Panel(string uiType) => UIHelper.TryGet(uiType, out var ui) ? ui : null;
 
     public static Node Element(UI panel, string key) => GameSession.Element(panel, key);
@@ -65,7 +59,6 @@ internal sealed class Player : IDisposable
     public UIStart Title()
     {
         var title = Game.Open<UIStart>(UIType.UIStart);
-        Saw(UIType.UIStart);
         return title;
     }
 
@@ -88,7 +81,6 @@ internal sealed class Player : IDisposable
         Assert.True(Element(title, key).GetComponent<Selectable>()!.Interactable, key + " is not enabled");
         Tap(Element(title, key));
         Game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
-        Saw(UIType.UILoading);
         Game.TapThroughLoading();
         var card = WaitFor<UIBlackTransition>(UIType.UIBlackTransition, 10);
         int leve = card.Leve;
@@ -106,7 +98,6 @@ internal sealed class Player : IDisposable
     public T WaitFor<T>(string uiType, double seconds) where T : UI
     {
         Host.RunUntil(() => Panel(uiType) is T, Frames(seconds), uiType + " to open");
-        Saw(uiType);
         return (T)Panel(uiType)!;
     }
 
@@ -116,7 +107,6 @@ internal sealed class Player : IDisposable
         for (int taps = 0; taps <= maxTaps; taps++)
         {
             if (until()) return;
-            if (Panel(UIType.UIOnlyTalk) is { } talk) Saw(UIType.UIOnlyTalk);
             Host.RunSeconds(Typing);
             if (until()) return;
             if (Panel(UIType.UIOnlyTalk) is { } open && Element(open, UIOnlyTalk.KBtn_Next).ActiveInHierarchy)
@@ -131,7 +121,6 @@ internal sealed class Player : IDisposable
     public T TalkTo<T>(string uiType) where T : UI
     {
         TalkUntil(() => Panel(uiType) != null, uiType);
-        Saw(uiType);
         return (T)Panel(uiType)!;
     }
 
@@ -195,19 +184,30 @@ internal sealed class Player : IDisposable
         return score;
     }
 
-    /// <summary>Charges the bulb, gives <paramref name="answers"/> right answers and leaves by "Quit"; returns the score shown then.</summary>
-    public int ChargeThenQuit(int answers)
+    /// <summary>Opens the charging stage, charges the bulb full and gives <paramref name="answers"/> right answers.</summary>
+    public UIMain ChargeAndAnswer(int answers)
     {
         var main = WaitFor<UIMain>(UIType.UIMain, 2);
         Host.RunSeconds(2.1);
         HoldUntilFull(Element(main, UIMain.K_Bulb), main.Element<Image>(UIMain.KCharge_FIill)!);
         for (int i = 0; i < answers; i++) Tap(ButtonShowing(main, RequestedEmoji(main)));
-        int score = int.Parse(Text(main, UIMain.KTex_Scoring), CultureInfo.InvariantCulture);
+        return main;
+    }
+
+    /// <summary>Leaves the charging stage by "Quit" and taps through the loading panel to the title.</summary>
+    public UIStart QuitCharging(UIMain main)
+    {
         Tap(Element(main, UIMain.KQuit));
         Game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is StartScene, "the title scene");
-        Saw(UIType.UILoading);
         Game.TapThroughLoading();
-        return score;
+        return Title();
+    }
+
+    /// <summary>The back key (Escape), pressed and released.</summary>
+    public void Back()
+    {
+        Host.PressKey(Key.Escape);
+        Host.RunFrames(2);
     }
 
     /// <summary>Holds the bulb until the bar turns the full colour, then lets go.</summary>
@@ -311,11 +311,4 @@ internal sealed class Player : IDisposable
     }
 
     private static int Frames(double seconds) => (int)Math.Ceiling(seconds * FramesPerSecond) + 2;
-
-    private void Saw(string uiType)
-    {
-        if (Seen.Count > 0 && Seen[^1] == uiType) return;
-        Seen.Add(uiType);
-        OnScreen?.Invoke(uiType);
-    }
 }

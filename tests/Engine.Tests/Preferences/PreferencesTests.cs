@@ -94,8 +94,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("{\"strings\":{\"USERARCHIVES\":\"{\\\"da")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"BGMMUTE\":\"one\"}}")]
-    [InlineData("{\"strings\":{\"K\":12}}")]
+    [InlineData("{\"ints\":{\"BGMMUTE\":1},\"extra\":{}}")]
     [InlineData("\u0000\u0000\u0000\u0000")]
     public void CorruptStoreIsMovedAsideReportedOnceAndStartsEmpty(string content)
     {
@@ -119,6 +118,25 @@ public sealed class PreferencesTests : IDisposable
         Assert.Single(errors);
     }
 
+    [Theory]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\",\"K\":12},\"ints\":{\"BGMMUTE\":1}}", "strings.K")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\"},\"ints\":{\"BGMMUTE\":1,\"SFXMUTE\":\"one\"}}", "ints.SFXMUTE")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\"},\"ints\":{\"BGMMUTE\":1,\"N\":99999999999}}", "ints.N")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\"},\"ints\":{\"BGMMUTE\":1},\"floats\":{\"BGMVALUE\":\"loud\"}}", "floats.BGMVALUE")]
+    public void ABadValueDropsOnlyThatEntryAndTheFileIsCopiedAside(string content, string bad)
+    {
+        File.WriteAllText(StorePath, content);
+
+        var p = new Engine.Preferences(StorePath);
+
+        Assert.Equal("day 4", p.GetString("USERARCHIVES"));
+        Assert.Equal(1, p.GetInt("BGMMUTE"));
+        Assert.Equal(2, p.Count);
+        Assert.Contains(bad, Assert.Single(errors), StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(p.QuarantinedPath!));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+    }
+
     [Fact]
     public void AStoreThatCannotBeReadIsNeverReplacedByThisRunsValues()
     {
@@ -135,8 +153,9 @@ public sealed class PreferencesTests : IDisposable
 
         p.SetString("USERARCHIVES", "fresh");
         Assert.False(p.Save());
+        Assert.False(p.Save());
         Assert.Equal(before, File.ReadAllBytes(StorePath));
-        Assert.Contains(errors, e => e.Contains("not saving over", StringComparison.Ordinal));
+        Assert.Single(errors, e => e.Contains("not saving over", StringComparison.Ordinal));
         Assert.Equal("day 4", new Engine.Preferences(StorePath).GetString("USERARCHIVES"));
     }
 
