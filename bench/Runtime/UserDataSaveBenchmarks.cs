@@ -4,10 +4,14 @@ using Nimbrel.Engine;
 
 namespace Bench.Runtime;
 
-/// <summary>Saving a full game record: synchronous save, asynchronous save (store at the next drain), encode only.</summary>
+/// <summary>
+/// Saving a full game record: synchronous save, asynchronous save (store at the next drain), encode
+/// only, and the encode's peer, a hand-rolled writer of the same text.
+/// </summary>
 [MemoryDiagnoser]
 public class UserDataSaveBenchmarks
 {
+    private readonly HandRolledUserDataWriter handRolled = new();
     private UserDataManager manager = null!;
 
     [GlobalSetup]
@@ -36,10 +40,17 @@ public class UserDataSaveBenchmarks
 
         record.EndGame();
         record.AddTalkBiaoJi([1, -1]);
+        if (handRolled.Write(manager.MyUser!) != UserDataJson.Write(manager.MyUser!))
+        {
+            throw new InvalidOperationException("the hand-rolled writer does not write the save's text");
+        }
     }
 
     [Benchmark(Baseline = true)]
     public string Encode() => UserDataJson.Write(manager.MyUser!);
+
+    [Benchmark]
+    public string EncodeHandRolled() => handRolled.Write(manager.MyUser!);
 
     [Benchmark]
     public void Save() => manager.Save();

@@ -35,6 +35,12 @@ internal sealed class AppOptions
     /// <summary>Shows the built-in widget gallery instead of booting the game.</summary>
     public bool Gallery { get; private set; }
 
+    /// <summary>Hidden (reliability harness): quit once the title scene is up.</summary>
+    public bool UntilBooted { get; private set; }
+
+    /// <summary>Hidden (reliability harness): change and save the record every frame.</summary>
+    public bool SaveSoak { get; private set; }
+
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
     {
@@ -58,6 +64,8 @@ internal sealed class AppOptions
                 case "--fullscreen":
                 case "--windowed":
                 case "--gallery":
+                case "--until-booted":
+                case "--save-soak":
                 case "--boot-trace":
                 case "--help":
                 case "-h":
@@ -98,6 +106,12 @@ internal sealed class AppOptions
             }
         }
 
+        if ((options.UntilBooted || options.SaveSoak) && (!options.Headless || options.Frames != 0))
+        {
+            error = "--until-booted and --save-soak run headless without --frames";
+            return false;
+        }
+
         if (options.ProfileSeconds > 0 && (options.Frames > 0 || options.Gallery))
         {
             error = "--profile plays the game for its own time; it takes no --frames or --gallery";
@@ -128,6 +142,12 @@ internal sealed class AppOptions
                 break;
             case "--gallery":
                 Gallery = true;
+                break;
+            case "--until-booted":
+                UntilBooted = true;
+                break;
+            case "--save-soak":
+                SaveSoak = true;
                 break;
             case "--boot-trace":
                 BootTrace = true;

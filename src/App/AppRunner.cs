@@ -16,17 +16,29 @@ internal static class AppRunner
 
     public static int Run(AppOptions options)
     {
+        if (options.BootTrace)
+        {
+            BootTrace.Enable();
+            BootTrace.Mark("app entered (runtime start-up)");
+        }
+
         if (options.DataDir is not null)
         {
             EngineApplication.DataPath = options.DataDir;
         }
 
         EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
+        string? content = ContentLocator.Find();
+        _ = StartupWarmup.Start(options.Gallery ? null : content);
+        if (!options.Gallery)
+        {
+            _ = Nimbrel.ProtobufHelper.WarmUpAsync();
+        }
+
         // Before any template is parsed: the framework's widgets are named in them.
         Nimbrel.RuntimeComponents.Register();
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        string? content = ContentLocator.Find();
         if (content is null)
         {
             EngineConsole.Warning("content folder not found; set " + ContentLocator.ContentDirVariable);
@@ -65,10 +77,14 @@ internal static class AppRunner
         }
 
         using DesktopHost owned = host;
+        BootTrace.Mark("window open");
         if (!FirstScene.Build(content, options.Gallery))
         {
             return ExitFailure;
         }
+
+        BootTrace.Mark("boot scene loaded");
+        BootMilestones.TraceEachFrame(host);
 
         if (options.ProfileSeconds > 0)
         {
@@ -100,6 +116,9 @@ internal static class AppRunner
             return ExitFailure;
         }
 
+        BootTrace.Mark("boot scene loaded");
+        BootMilestones.TraceEachFrame(host);
+
         if (options.ProfileSeconds > 0)
         {
             ProfileRun.RunHeadless(host, options.ProfileSeconds);
@@ -116,7 +135,7 @@ internal static class AppRunner
         }
         else
         {
-            RunHeadlessRealTime(host);
+            RunHeadlessRealTime(host, ProbeDriver.For(options, host));
         }
 
         host.Stop();
@@ -124,7 +143,7 @@ internal static class AppRunner
     }
 
     /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
-    private static void RunHeadlessRealTime(HeadlessHost host)
+    private static void RunHeadlessRealTime(HeadlessHost host, ProbeDriver? probe)
     {
         var watch = Stopwatch.StartNew();
         double next = 0;
@@ -136,6 +155,8 @@ internal static class AppRunner
             {
                 break;
             }
+
+            probe?.AfterFrame();
 
             next += host.FrameSeconds;
             double wait = next - watch.Elapsed.TotalSeconds;

@@ -33,6 +33,8 @@ internal static class FirstScene
             return false;
         }
 
+        StartScene.TitleMenuUnavailable -= QuitUnplayable;
+        StartScene.TitleMenuUnavailable += QuitUnplayable;
         if (GameBoot.Start(contentDir) is null)
         {
             EngineConsole.Error($"boot scene \"{SceneName.Init}\" could not be loaded from {contentDir}");
@@ -40,6 +42,12 @@ internal static class FirstScene
         }
 
         return true;
+    }
+
+    private static void QuitUnplayable()
+    {
+        EngineConsole.Error("the title menu could not be opened; quitting");
+        EngineApplication.Quit(AppRunner.ExitFailure);
     }
 
     private static bool TryGallery(string contentDir)

@@ -65,6 +65,8 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("--screenshot writes PNG; the file name must end in .png, got 'a.jpg'", "--frames", "1", "--screenshot", "a.jpg")]
     [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("--until-booted and --save-soak run headless without --frames", "--until-booted")]
+    [InlineData("--until-booted and --save-soak run headless without --frames", "--headless", "--save-soak", "--frames", "5")]
     [InlineData("--profile needs a positive number of seconds, got '0'", "--profile", "0")]
     [InlineData("--profile needs a positive number of seconds, got '-2'", "--profile=-2")]
     [InlineData("--profile needs a positive number of seconds, got 'NaN'", "--profile", "NaN")]

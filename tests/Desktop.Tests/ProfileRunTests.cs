@@ -20,8 +20,8 @@ public sealed class ProfileRunTests : IDisposable
         string[] lines = r.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         int header = Array.FindIndex(lines, l => l.StartsWith("screen", StringComparison.Ordinal));
         Assert.True(header > 0, r.StdOut);
-        Assert.StartsWith("profile (headless): 300 frames", lines[header - 1], StringComparison.Ordinal);
-        Assert.Equal(["screen", "frames", "p50", "ms", "p95", "ms", "p99", "ms", "max", "ms", "B/frame", "p50", "B", "gc0/1/2", "heap", "MB"], Words(lines[header]));
+        Assert.Matches(@"^profile \(headless, (Debug|Release) build\): 300 frames", lines[header - 1]);
+        Assert.Equal(["screen", "frames", "p50", "ms", "p95", "ms", "p99", "ms", "max", "ms", "B/frame", "p50", "B", "alloc#", "gc0/1/2", "heap", "MB"], Words(lines[header]));
 
         int all = Array.FindIndex(lines, l => l.StartsWith("all ", StringComparison.Ordinal));
         Assert.True(all > header + 1, r.StdOut);
@@ -29,10 +29,11 @@ public sealed class ProfileRunTests : IDisposable
         for (int i = header + 1; i <= all; i++)
         {
             string[] w = Words(lines[i]);
-            Assert.Equal(10, w.Length);
-            double[] v = [.. w.Skip(1).Where((_, k) => k != 7).Select(x => double.Parse(x, CultureInfo.InvariantCulture))];
+            Assert.Equal(11, w.Length);
+            double[] v = [.. w.Skip(1).Where((_, k) => k != 8).Select(x => double.Parse(x, CultureInfo.InvariantCulture))];
             Assert.True(v[1] <= v[2] && v[2] <= v[3] && v[3] <= v[4], $"percentiles out of order: {lines[i]}");
-            Assert.Matches(@"^\d+/\d+/\d+$", w[8]);
+            Assert.True(v[7] <= v[0], $"more allocating frames than frames: {lines[i]}");
+            Assert.Matches(@"^\d+/\d+/\d+$", w[9]);
             rows[w[0]] = v;
         }
 

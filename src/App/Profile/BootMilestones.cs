@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Nimbrel.Engine;
 
 namespace Bulb.Profile;
 
@@ -39,10 +40,40 @@ internal sealed class BootMilestones
 
         double ms = (DateTime.Now - processStart).TotalMilliseconds;
         firsts.Add((screen, ms));
+        if (BootTrace.Enabled)
+        {
+            BootTrace.Mark("first frame showing " + screen);
+        }
         if (screen == "UIStart")
         {
             Title = ms;
+            if (BootTrace.Enabled)
+            {
+                EngineConsole.Log(BootTrace.Summary());
+                BootTrace.Disable();
+            }
         }
+    }
+
+    /// <summary>
+    /// With <c>--boot-trace</c> and no profile: watches the frames for the first screens (the
+    /// profile does this itself).
+    /// </summary>
+    public static void TraceEachFrame(EngineHost host)
+    {
+        if (BootTrace.Enabled)
+        {
+            host.Probe = new Watch(new BootMilestones());
+        }
+    }
+
+    private sealed class Watch(BootMilestones milestones) : IFrameProbe
+    {
+        public void FrameStarting()
+        {
+        }
+
+        public void FrameEnded() => milestones.Observe();
     }
 
     public string Describe()

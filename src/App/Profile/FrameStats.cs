@@ -31,6 +31,9 @@ internal sealed class FrameStats
 
     public long TotalBytes { get; private set; }
 
+    /// <summary>Frames that allocated anything (steady screens should have none).</summary>
+    public int AllocatingFrames { get; private set; }
+
     public void Add(double milliseconds, long allocated, int gen0, int gen1, int gen2, long heap)
     {
         if (Count == times.Length)
@@ -44,6 +47,7 @@ internal sealed class FrameStats
         bytes[Count] = allocated;
         Count++;
         TotalBytes += allocated;
+        AllocatingFrames += allocated > 0 ? 1 : 0;
         Gen0 += gen0;
         Gen1 += gen1;
         Gen2 += gen2;
@@ -80,7 +84,7 @@ internal sealed class FrameStats
     }
 
     public static string Header =>
-        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "gc0/1/2", "heap MB");
+        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB");
 
     public string Row()
     {
@@ -96,11 +100,12 @@ internal sealed class FrameStats
             MaxTime().ToString("F3", CultureInfo.InvariantCulture),
             mean.ToString("F0", CultureInfo.InvariantCulture),
             BytesPercentile(0.50).ToString("F0", CultureInfo.InvariantCulture),
+            AllocatingFrames,
             new StringBuilder().Append(Gen0).Append('/').Append(Gen1).Append('/').Append(Gen2).ToString(),
             (PeakHeap / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture));
     }
 
-    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,9} {9,8}";
+    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8}";
 
     private double Percentile(double[] values, double p) => PercentileOfSorted(Sorted(values, Count), p);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Nimbrel.Desktop;
 using Nimbrel.Engine;
 
@@ -67,7 +68,7 @@ internal static class ProfileRun
     {
         TextWriter o = Console.Out;
         using var self = Process.GetCurrentProcess();
-        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Title} ({where}): {profiler.Frames} frames over {seconds:F1} s, {player.Presses} presses by the scripted player"));
+        o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Title} ({where}, {BuildKind()}): {profiler.Frames} frames over {seconds:F1} s, {player.Presses} presses by the scripted player"));
         o.WriteLine(FrameStats.Header);
         foreach (FrameStats s in profiler.Screens)
         {
@@ -79,6 +80,15 @@ internal static class ProfileRun
         o.WriteLine(boot.Describe());
         o.Flush();
     }
+
+    /// <summary>
+    /// Debug builds keep async state machines as classes, one allocation per async call, so their
+    /// allocation figures are not the shipped game's.
+    /// </summary>
+    private static string BuildKind() =>
+        typeof(Nimbrel.NbTask).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled == true
+            ? "Debug build"
+            : "Release build";
 
     private sealed class WindowProbe(FrameProfiler profiler, BootMilestones boot) : IFrameProbe
     {

@@ -16,6 +16,7 @@ internal sealed class ScriptedPlayer
 {
     private readonly IReadOnlyList<PlayerRule> rules;
     private readonly Dictionary<string, int> nextStep = new(StringComparer.Ordinal);
+    private static readonly UILayer[] Layers = [UILayer.High, UILayer.Mid, UILayer.Low];
     private readonly List<Button> buttons = [];
     private Vector2 at = new(CanvasSpace.ReferenceWidth / 2f, CanvasSpace.ReferenceHeight / 2f);
     private bool down;
@@ -83,16 +84,11 @@ internal sealed class ScriptedPlayer
             }
         }
 
-        if (count == 0)
-        {
-            return (AnyButtonOf(top), 0, 0.4);
-        }
-
         int step = nextStep.GetValueOrDefault(screen);
         for (int tried = 0; tried < count; tried++)
         {
             PlayerRule rule = rules[first + ((step + tried) % count)];
-            Node? node = rule.Key == PlayerRule.AnyButton ? AnyButtonOf(top) : ElementOf(top, rule.Key);
+            Node? node = rule.Key == PlayerRule.AnyButton ? AnyButtonOf(top?.Node) : ElementOf(top, rule.Key);
             if (node is not null)
             {
                 nextStep[screen] = step + tried + 1;
@@ -100,7 +96,9 @@ internal sealed class ScriptedPlayer
             }
         }
 
-        return (null, 0, 0.25);
+        // A panel that waits on another one (a question answered, the dialogue typing beneath it)
+        // leaves the top with nothing to press: press what the other open panels offer.
+        return (AnyButtonOf(top?.Node) ?? AnyButtonOnLayers(), 0, 0.4);
     }
 
     private static Node? ElementOf(UI? top, string key)
@@ -109,9 +107,33 @@ internal sealed class ScriptedPlayer
         return node is { IsDestroyed: false, ActiveInHierarchy: true } ? node : null;
     }
 
-    private Node? AnyButtonOf(UI? top)
+    private Node? AnyButtonOnLayers()
     {
-        if (top?.Node is not { IsDestroyed: false } root)
+        UIManager? manager = Common.Instance?.Get<UIManager>();
+        if (manager is null)
+        {
+            return null;
+        }
+
+        for (int layer = 0; layer < Layers.Length; layer++)
+        {
+            Node? root = manager.GetUILayer(Layers[layer], Layers[layer]);
+            for (int i = (root?.ChildCount ?? 0) - 1; i >= 0; i--)
+            {
+                Node panel = root!.GetChild(i);
+                if (panel.ActiveInHierarchy && AnyButtonOf(panel) is { } button)
+                {
+                    return button;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private Node? AnyButtonOf(Node? root)
+    {
+        if (root is not { IsDestroyed: false })
         {
             return null;
         }

@@ -7,6 +7,8 @@ namespace Nimbrel;
 public sealed class NbData : UserData
 {
     private const int Days = 5;
+    private const int MaxLevel = Days + 1;
+    private const int Marks = 2;
 
     public int True_Wick { get; private set; }
 
@@ -121,5 +123,49 @@ public sealed class NbData : UserData
         }
 
         Resume();
+    }
+
+    /// <summary>
+    /// A save edited or damaged outside the game can hold values no screen expects (a day past the
+    /// last, a short score list); they are brought back into range here, once, with a warning,
+    /// instead of failing later in the middle of a day.
+    /// </summary>
+    public override void OnDeserialize()
+    {
+        base.OnDeserialize();
+        var bulb = BulbConstConfigManager.Instance is { } table && table.Contain(1) ? table.Get(1) : null;
+        int maxTrue = bulb?.MaxTrue_Wick ?? int.MaxValue;
+        int maxFalse = bulb?.MaxFalse_Wick ?? int.MaxValue;
+        Level = Repair(nameof(Level), Level, 0, MaxLevel);
+        EndInt = Repair(nameof(EndInt), EndInt, 0, int.MaxValue);
+        True_Wick = Repair(nameof(True_Wick), True_Wick, -maxTrue, maxTrue);
+        False_Wick = Repair(nameof(False_Wick), False_Wick, 0, maxFalse);
+        ScoringList = RepairLength(nameof(ScoringList), ScoringList, Days);
+        MoreScoringList = RepairLength(nameof(MoreScoringList), MoreScoringList, Days);
+        TalkBiaoJi = RepairLength(nameof(TalkBiaoJi), TalkBiaoJi, Marks);
+    }
+
+    private static int Repair(string name, int value, int min, int max)
+    {
+        int fixedValue = Math.Clamp(value, min, max);
+        if (fixedValue != value)
+        {
+            Log.Warnning($"存档数据越界，已修正: NbData.{name} = {value} -> {fixedValue}");
+        }
+
+        return fixedValue;
+    }
+
+    private static int[]? RepairLength(string name, int[]? list, int length)
+    {
+        if (list == null || list.Length == length)
+        {
+            return list;
+        }
+
+        var fixedList = new int[length];
+        Array.Copy(list, fixedList, Math.Min(length, list.Length));
+        Log.Warnning($"存档数据越界，已修正: NbData.{name} 长度 {list.Length} -> {length}");
+        return fixedList;
     }
 }

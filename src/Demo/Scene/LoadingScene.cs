@@ -16,7 +16,18 @@ public abstract class LoadingScene : Scene, ILoading
     {
         long tag = TagId;
         var panel = UIHelper.Create<ILoading>(UIType.UILoading, this);
-        if (panel is not IWaitObject waiter) return;
+        if (panel is not IWaitObject waiter)
+        {
+            // Nothing could be tapped through: going on without the panel beats waiting forever.
+            Log.Error("加载界面无法打开, 场景直接完成: " + GetType().Name);
+            if (tag == TagId)
+            {
+                isCompleted = true;
+                OnCompleted();
+            }
+
+            return;
+        }
         var result = await waiter.Wait<OnResourcesLoaded>();
         if (result.Error == WaitTypeError.Destroy && tag == TagId)
         {

@@ -12,8 +12,25 @@ public sealed class StartScene : LoadingScene
     protected override void OnCompleted()
     {
         Log.Debug("进入Start场景");
-        UIHelper.CreateAsync(UIType.UIStart).Coroutine();
+        OpenTitleMenu().Coroutine();
         AudioManager.Instance?.PlayBgmAudio(AudioPathSet.BGM_GameIdle, false);
+    }
+
+    /// <summary>
+    /// Raised when the title menu cannot be opened, after the error is logged: nothing can be
+    /// played then, and the executable ends with a failure code.
+    /// </summary>
+    public static event Action? TitleMenuUnavailable;
+
+    private async NbTask OpenTitleMenu()
+    {
+        long tag = TagId;
+        var menu = await UIHelper.CreateAsync(UIType.UIStart);
+        if (menu == null && tag == TagId)
+        {
+            Log.Error("标题界面无法打开: " + UIPathSet.UIStart);
+            TitleMenuUnavailable?.Invoke();
+        }
     }
 
     protected override void OnUpdate() => base.OnUpdate();

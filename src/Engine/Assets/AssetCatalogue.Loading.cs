@@ -205,6 +205,19 @@ public sealed partial class AssetCatalogue
 
     private object? ReadPayload(AssetEntry e, Prepared p)
     {
+        long began = BootTrace.Begin();
+        try
+        {
+            return ReadPayloadUntimed(e, p);
+        }
+        finally
+        {
+            BootTrace.End(BootCost.AssetRead, began);
+        }
+    }
+
+    private object? ReadPayloadUntimed(AssetEntry e, Prepared p)
+    {
         switch (e.Kind)
         {
             case AssetKind.AudioClip:
@@ -243,6 +256,7 @@ public sealed partial class AssetCatalogue
     /// <summary>Materialize that turns an unexpected exception (a throwing constructor, a bad image size) into a failure.</summary>
     private (object? Result, string? Error) SafeMaterialize(Prepared p)
     {
+        long began = BootTrace.Begin();
         try
         {
             return Materialize(p);
@@ -250,6 +264,10 @@ public sealed partial class AssetCatalogue
         catch (Exception e)
         {
             return (null, Message(e));
+        }
+        finally
+        {
+            BootTrace.End(BootCost.AssetBuild, began);
         }
     }
 

@@ -21,6 +21,11 @@ public sealed class Preferences
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool dirty;
 
+    // Set when the file exists but could not be read: saving would replace it, unseen, with
+    // whatever this run holds, so it is left alone until a later start can read it.
+    private bool unreadable;
+    private bool refusalReported;
+
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
     public Preferences(string filePath)
     {
@@ -165,6 +170,18 @@ public sealed class Preferences
     /// <summary>Writes the store to disk atomically. Returns false (and logs) when the disk refuses.</summary>
     public bool Save()
     {
+        if (unreadable)
+        {
+            // Said once: the game saves after every change.
+            if (!refusalReported)
+            {
+                refusalReported = true;
+                EngineConsole.Error($"Preferences: not saving over '{FilePath}', which could not be read at start; changes stay in memory.");
+            }
+
+            return false;
+        }
+
         byte[] bytes;
         lock (gate)
         {
@@ -220,7 +237,11 @@ public sealed class Preferences
         try
         {
             byte[] bytes = File.ReadAllBytes(FilePath);
-            Decode(bytes, values);
+            List<string>? dropped = Decode(bytes, values);
+            if (dropped is not null)
+            {
+                KeepCopyAside(dropped);
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException)
         {
@@ -229,11 +250,12 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineConsole.Error($"Preferences: cannot read '{FilePath}': {e.Message}; starting empty.");
+            unreadable = true;
+            EngineConsole.Error($"Preferences: cannot read '{FilePath}': {e.Message}; starting empty and leaving the file as it is.");
         }
     }
 
-    private void Quarantine(string reason)
+    private string QuarantineTarget()
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{FilePath}.corrupt-{stamp}";
@@ -242,6 +264,30 @@ public sealed class Preferences
             target = $"{FilePath}.corrupt-{stamp}-{n}";
         }
 
+        return target;
+    }
+
+    // One bad value (a hand-edited volume, say) must not cost the player the rest of the store,
+    // the save above all: only that entry is dropped, and the file as it was is copied aside.
+    private void KeepCopyAside(List<string> dropped)
+    {
+        string target = QuarantineTarget();
+        string keys = string.Join(", ", dropped);
+        try
+        {
+            File.Copy(FilePath, target);
+            QuarantinedPath = target;
+            EngineConsole.Error($"Preferences: '{FilePath}' has unreadable entries ({keys}); they were dropped, the rest kept, and the file copied to '{target}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Error($"Preferences: '{FilePath}' has unreadable entries ({keys}); they were dropped and the file cannot be copied aside ({e.Message}).");
+        }
+    }
+
+    private void Quarantine(string reason)
+    {
+        string target = QuarantineTarget();
         try
         {
             File.Move(FilePath, target);
@@ -311,8 +357,10 @@ public sealed class Preferences
         w.WriteEndObject();
     }
 
-    private static void Decode(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    /// <summary>Reads the file into <paramref name="into"/>; returns the entries whose values could not be read, or null.</summary>
+    private static List<string>? Decode(byte[] bytes, Dictionary<string, PreferenceValue> into)
     {
+        List<string>? dropped = null;
         if (bytes.Length == 0)
         {
             throw new InvalidDataException("the file is empty");
@@ -331,17 +379,30 @@ public sealed class Preferences
                 throw new InvalidDataException($"section '{section.Name}' is not an object");
             }
 
+            if (section.Name is not ("strings" or "ints" or "floats"))
+            {
+                throw new InvalidDataException($"unknown section '{section.Name}'");
+            }
+
             foreach (JsonProperty p in section.Value.EnumerateObject())
             {
-                into[p.Name] = section.Name switch
+                try
                 {
-                    "strings" => PreferenceValue.Of(p.Value.GetString() ?? throw new InvalidDataException($"'{p.Name}' is not a string")),
-                    "ints" => PreferenceValue.Of(p.Value.GetInt32()),
-                    "floats" => PreferenceValue.Of(ReadFloat(p.Value)),
-                    _ => throw new InvalidDataException($"unknown section '{section.Name}'"),
-                };
+                    into[p.Name] = section.Name switch
+                    {
+                        "strings" => PreferenceValue.Of(p.Value.GetString() ?? throw new InvalidDataException($"'{p.Name}' is not a string")),
+                        "ints" => PreferenceValue.Of(p.Value.GetInt32()),
+                        _ => PreferenceValue.Of(ReadFloat(p.Value)),
+                    };
+                }
+                catch (Exception e) when (e is FormatException or InvalidDataException or InvalidOperationException)
+                {
+                    (dropped ??= []).Add($"{section.Name}.{p.Name}");
+                }
             }
         }
+
+        return dropped;
     }
 
     private static float ReadFloat(JsonElement e) =>

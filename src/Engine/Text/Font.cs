@@ -145,6 +145,19 @@ public sealed unsafe class Font : EngineObject
 
     private Glyph Rasterise(int glyphIndex, int pixelSize)
     {
+        long began = BootTrace.Begin();
+        try
+        {
+            return RasteriseGlyph(glyphIndex, pixelSize);
+        }
+        finally
+        {
+            BootTrace.End(BootCost.Glyphs, began);
+        }
+    }
+
+    private Glyph RasteriseGlyph(int glyphIndex, int pixelSize)
+    {
         float scale = unitsToEm * pixelSize;
         int x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphBitmapBox(info, glyphIndex, scale, scale, &x0, &y0, &x1, &y1);

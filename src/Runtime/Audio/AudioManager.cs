@@ -16,8 +16,9 @@ public sealed class AudioManager : CommonObject
     private readonly Dictionary<AudioType, AudioSource> dictAudio = [];
     private readonly Dictionary<AudioType, string> dictClipKeys = [];
 
-    // One hold per one-shot clip: a hold per play would grow without bound over a long session.
-    private readonly Dictionary<string, AudioClip?> oneShotClips = new(StringComparer.Ordinal);
+    // One hold per one-shot clip: loading on every shot would add a hold per play that is never
+    // given back, and the tracker walks every hold each frame.
+    private readonly Dictionary<string, AudioClip> oneShotClips = new(StringComparer.Ordinal);
 
     public static AudioManager? Instance { get; private set; }
 
@@ -167,10 +168,10 @@ public sealed class AudioManager : CommonObject
     {
         if (TryGetAudioSource(AudioType.SFX, out var s))
         {
-            if (!oneShotClips.TryGetValue(audioKey, out var clip))
+            if (!oneShotClips.TryGetValue(audioKey, out var clip) || !clip.IsAlive())
             {
-                clip = ResourcesManager.LoadAsset<AudioClip>(this, audioKey);
-                oneShotClips[audioKey] = clip;
+                clip = ResourcesManager.LoadAsset<AudioClip>(this, audioKey)!;
+                if (clip != null) oneShotClips[audioKey] = clip;
             }
 
             s.PlayOneShot(clip);

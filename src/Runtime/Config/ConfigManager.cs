@@ -101,6 +101,11 @@ public sealed class ConfigManager : CommonObject
             {
                 continue;
             }
+            if (bytes.Length == 0)
+            {
+                // Zero bytes are a valid table without rows, but far more often a truncated install.
+                Log.Warnning("配置表为空，名为" + name + "，请检查配置文件");
+            }
             tasks.Add(DeserializeLoggedAsync(name, type, bytes));
         }
         await NbTaskHelper.WaitAll(tasks);
@@ -128,7 +133,18 @@ public sealed class ConfigManager : CommonObject
     }
 
     private static NbTask<object> DecodeOnWorker(Type type, byte[] bytes) =>
-        WorkerTask.Run(() => ProtobufHelper.FromBytes(bytes, type));
+        WorkerTask.Run(() =>
+        {
+            long began = Engine.BootTrace.Begin();
+            try
+            {
+                return ProtobufHelper.FromBytes(bytes, type);
+            }
+            finally
+            {
+                Engine.BootTrace.End(Engine.BootCost.TableDecode, began);
+            }
+        });
 
     private bool CheckLoader()
     {

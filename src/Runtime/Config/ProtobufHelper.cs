@@ -7,6 +7,12 @@ namespace Nimbrel;
 /// <summary>Decodes and encodes protobuf messages with protobuf-net's default model.</summary>
 public static class ProtobufHelper
 {
+    // Each table is decoded once, at boot: compiling serializers costs more than it saves.
+    static ProtobufHelper() => RuntimeTypeModel.Default.AutoCompile = false;
+
+    /// <summary>Prepares the decoder's shared code on a worker so the boot's table decodes start warm.</summary>
+    public static Task WarmUpAsync() => Task.Run(ProtobufWarmup.Run);
+
     public static object FromBytes(byte[] bytes, Type objType)
     {
         object message;

@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>The framework's entry: brings singletons and services up in a fixed order and shuts them down in a fixed order.</summary>
@@ -27,8 +29,10 @@ public class NbEntry : IEntry
     public void Init()
     {
         TimeInfo.Instance.TimeZone = 8;
+        long scan = BootTrace.Begin();
         TypesManager.Instance.Init();
         TypesManager.Instance.Add(GetType().Assembly);
+        BootTrace.End(BootCost.TypeScan, scan);
         ObjectPool.Instance.Init();
         NodePool.Instance.Init();
 

@@ -19,8 +19,18 @@ public abstract class MiniTween : NObject
 
     public bool IsCancel { get; protected set; }
 
-    /// <summary>Completes when the tween is destroyed: true only if every play finished.</summary>
-    public NbTask<bool>? Task { get; protected set; }
+    private NbTask<bool>? task;
+    private bool ended;
+
+    /// <summary>
+    /// Completes when the tween is destroyed: true only if every play finished. Made on first ask,
+    /// so the many tweens nobody awaits cost no task; none once the tween has ended.
+    /// </summary>
+    public NbTask<bool>? Task
+    {
+        get => task ?? (ended || IsDisposed ? null : task = NbTask<bool>.Create());
+        protected set => task = value;
+    }
 
     public bool Pause { get; set; }
 
@@ -35,6 +45,7 @@ public abstract class MiniTween : NObject
     protected override void OnStart()
     {
         InstanceId = RandomHelper.GenerateInstanceId();
+        ended = false;
         Pause = false;
         IsCancel = false;
         executeCount = 1;
@@ -60,12 +71,13 @@ public abstract class MiniTween : NObject
             Log.Error(e);
         }
 
+        ended = true;
         if (!IsCancel)
         {
             IsCancel = true;
-            var task = Task;
-            Task = null;
-            task?.SetResult(completed);
+            var pending = task;
+            task = null;
+            pending?.SetResult(completed);
         }
         Destroy();
     }

@@ -15,7 +15,7 @@ public abstract class MiniTween<T> : MiniTween, IAwake<NObject, T, T, float, Min
         this.endValue = endValue;
         // The base form: a negative speed does not swap the ends here.
         base.SetTweenMode(tweenMode, arg);
-        Task = NbTask<bool>.Create();
+        Task = null;
         EndInit();
     }
 

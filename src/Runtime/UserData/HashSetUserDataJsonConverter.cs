@@ -36,7 +36,14 @@ public static class HashSetUserDataJsonConverter
         int index = 0;
         foreach (var element in array.EnumerateArray())
         {
-            set.Add(UserDataJson.ReadChild(element, $"{path}[{index}]"));
+            var child = UserDataJson.ReadChild(element, $"{path}[{index}]");
+            if (child is User)
+            {
+                // A second root would take over User.Instance once it is linked.
+                throw new UserDataFormatException($"{path}[{index}]: a {typeof(User).FullName} can only be the root");
+            }
+
+            set.Add(child);
             index++;
         }
 

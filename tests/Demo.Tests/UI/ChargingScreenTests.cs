@@ -226,5 +226,22 @@ public sealed class ChargingScreenTests : IDisposable
         Assert.Equal(new[] { 0, score, 0, 0, 0 }, game.Record.ScoringList);
         Assert.Contains("倒计时执行完毕", game.Log.Debugs);
         Assert.False(UIHelper.TryGet(UIType.UIMain, out _));
+        // The director takes over on top.
+        Assert.True(UIHelper.TryGet(UIType.UIOnlyTalk, out var dialogue));
+        Assert.Equal(UILayer.High, dialogue.Layer);
+    }
+
+    [Fact]
+    public void Closing_the_stage_midway_stops_the_countdown_and_stores_nothing()
+    {
+        var panel = OpenDay(3);
+        game.Hold(GameScreens.Element(panel, UIMain.K_Bulb), 1.0);
+        game.Host.RunSeconds(2);
+        Assert.True(UIHelper.Remove(UIType.UIMain));
+
+        game.Host.RunSeconds(60);
+        Assert.Single(game.Log.Errors, e => e.StartsWith("被取消", StringComparison.Ordinal));
+        Assert.DoesNotContain("倒计时执行完毕", game.Log.Debugs);
+        Assert.Equal(new int[5], game.Record.ScoringList);
     }
 }

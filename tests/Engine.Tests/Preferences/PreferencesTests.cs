@@ -94,8 +94,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("{\"strings\":{\"USERARCHIVES\":\"{\\\"da")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"BGMMUTE\":\"one\"}}")]
-    [InlineData("{\"strings\":{\"K\":12}}")]
+    [InlineData("{\"ints\":{\"BGMMUTE\":1},\"extra\":{}}")]
     [InlineData("\u0000\u0000\u0000\u0000")]
     public void CorruptStoreIsMovedAsideReportedOnceAndStartsEmpty(string content)
     {
@@ -117,6 +116,53 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(0, again.GetInt("BGMMUTE", -1));
         Assert.True(again.HasKey("BGMMUTE"));
         Assert.Single(errors);
+    }
+
+    [Theory]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\",\"K\":12},\"ints\":{\"BGMMUTE\":1}}", "strings.K")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\"},\"ints\":{\"BGMMUTE\":1,\"SFXMUTE\":\"one\"}}", "ints.SFXMUTE")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\"},\"ints\":{\"BGMMUTE\":1,\"N\":99999999999}}", "ints.N")]
+    [InlineData("{\"strings\":{\"USERARCHIVES\":\"day 4\"},\"ints\":{\"BGMMUTE\":1},\"floats\":{\"BGMVALUE\":\"loud\"}}", "floats.BGMVALUE")]
+    public void ABadValueDropsOnlyThatEntryAndTheFileIsCopiedAside(string content, string bad)
+    {
+        File.WriteAllText(StorePath, content);
+
+        var p = new Engine.Preferences(StorePath);
+
+        Assert.Equal("day 4", p.GetString("USERARCHIVES"));
+        Assert.Equal(1, p.GetInt("BGMMUTE"));
+        Assert.Equal(2, p.Count);
+        Assert.Contains(bad, Assert.Single(errors), StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(p.QuarantinedPath!));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeReadIsNeverReplacedByThisRunsValues()
+    {
+        var old = new Engine.Preferences(StorePath);
+        old.SetString("USERARCHIVES", "day 4");
+        old.Save();
+        byte[] before = File.ReadAllBytes(StorePath);
+
+        // An exclusive lock (as another program holding the file) makes the read fail with an I/O error.
+        var p = LockedWhileOpening(StorePath);
+        Assert.Equal(0, p.Count);
+        Assert.Null(p.QuarantinedPath);
+        Assert.Contains(errors, e => e.Contains(StorePath, StringComparison.Ordinal) && e.Contains("cannot read", StringComparison.Ordinal));
+
+        p.SetString("USERARCHIVES", "fresh");
+        Assert.False(p.Save());
+        Assert.False(p.Save());
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Single(errors, e => e.Contains("not saving over", StringComparison.Ordinal));
+        Assert.Equal("day 4", new Engine.Preferences(StorePath).GetString("USERARCHIVES"));
+    }
+
+    private static Engine.Preferences LockedWhileOpening(string path)
+    {
+        using var hold = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        return new Engine.Preferences(path);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class AudioManagerTests : ResourceTestBase
     }
 
     [Fact]
-    public void SwitchingMusicReleasesTheOldClipAndOneShotsAreHeldUntilDisposal()
+    public void SwitchingMusicReleasesTheOldClipAndOneShotsHoldTheirClipOnceUntilDisposal()
     {
         var audio = NewManager();
         audio.PlayBgmAudio("SongA");
@@ -71,7 +71,7 @@ public sealed class AudioManagerTests : ResourceTestBase
         Assert.Equal(0, Catalogue.RefCountOf("SongA"));
         Assert.Equal(1, Catalogue.RefCountOf("SongB"));
 
-        // A one-shot clip is held once however often it plays (a typing sound plays per line, all session long).
+        // A hold per shot would pile up for as long as the game runs.
         for (int i = 0; i < 50; i++) audio.PlaySFXAudioOnShot("Beep");
         Assert.Equal(1, Catalogue.RefCountOf("Beep"));
         audio.Dispose();

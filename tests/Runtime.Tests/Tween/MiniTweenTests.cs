@@ -25,6 +25,38 @@ public sealed class MiniTweenTests : FrameworkTest
     }
 
     [Fact]
+    public void A_pooled_tween_that_nobody_awaits_is_started_stepped_and_cancelled_without_allocating()
+    {
+        float seen = 0;
+        Action<float> listener = v => seen = v;
+        void Churn(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var tween = tweens.To(owner, 0f, 1f, 0.1f)!;
+                tween.AddListener(listener);
+                Frame(16);
+                tween.Cancel(owner);
+            }
+        }
+
+        Churn(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Churn(200);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(seen, 0.01f, 1f);
+
+        // Asking for the task still gives one that completes when the tween ends.
+        var awaited = tweens.To(owner, 0f, 1f, 0.1f)!;
+        var task = awaited.Task!;
+        Assert.Same(task, awaited.Task);
+        for (var i = 0; i < 20 && !task.IsCompleted; i++) Frame(16);
+        Assert.True(task.IsCompleted);
+        Assert.True(task.GetResult());
+        Assert.Null(awaited.Task);
+    }
+
+    [Fact]
     public void An_int_tween_truncates_toward_zero_and_completes_true_after_its_duration()
     {
         var values = new List<int>();

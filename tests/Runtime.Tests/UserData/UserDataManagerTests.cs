@@ -88,6 +88,7 @@ public sealed class UserDataManagerTests : UserDataTestBase
     [InlineData("not json at all")]
     [InlineData("{\"id\":1,\"dictData\":[{\"typeName\":\"Nimbrel.Evil\",\"assemblyName\":\"Nimbrel.Runtime\",\"id\":2}]}")]
     [InlineData("{\"id\":\"one\"}")]
+    [InlineData("{\"id\":1,\"listData\":[{\"typeName\":\"Nimbrel.User\",\"assemblyName\":\"Nimbrel.Runtime\",\"id\":2}]}")]
     public void UnreadableSaveIsKeptAsideAndPlayerStartsFresh(string bad)
     {
         Seed(bad);

@@ -90,10 +90,9 @@ public sealed partial class UIMain
 
     private void SetChargeFill(float v)
     {
-        miniSlider.Cancel(this);
-        var fill = MiniTweenManager.Instance.To(this, chargeFill.FillAmount, v / ElectricityMax, 0.1f);
-        fill?.AddListener(onFill);
-        miniSlider.Set(fill);
+        // On the engine's pooled tweens: the bar moves every discharge step, and that must not allocate.
+        miniSlider.Kill();
+        miniSlider = Tweens.To(getFill, onFill, v / ElectricityMax, 0.1f).SetEase(Ease.Linear).Handle;
         light.Alpha = v / ElectricityMax;
         chargeFill.Color = ChargeTiers.FillColor(v, ElectricityMax, bulb.BatteryLeve!);
     }
@@ -137,45 +136,58 @@ public sealed partial class UIMain
         {
             isStart = true;
             RollEmoList();
-            Timer().Coroutine();
+            Timer();
         }
 
-        miniSlider.Cancel(this);
+        miniSlider.Kill();
         chargeFill.FillAmount = Electricity / ElectricityMax;
     }
 
-    private async NbTask Timer()
+    /// <summary>
+    /// Starts the countdown: every 100 ms (the last wait is the sub-second remainder) it shows the
+    /// whole seconds left and drains an idle bulb, until the day ends. A chain of once-timers rather
+    /// than an awaited loop, so a running countdown allocates nothing per step.
+    /// </summary>
+    private void Timer()
     {
-        long end = TimeHelper.ClientNow() + (gameTime * 1000);
-        long tag = TagId;
-        long shown = -1;
-        while (true)
+        timerEnd = TimeHelper.ClientNow() + (gameTime * 1000);
+        timerTag = TagId;
+        shownSeconds = -1;
+        TimerStep();
+    }
+
+    private void TimerStep()
+    {
+        long now = TimeHelper.ClientNow();
+        if (now >= timerEnd)
         {
-            long now = TimeHelper.ClientNow();
-            if (now >= end)
-            {
-                Log.Debug("倒计时执行完毕");
-                TimerEnd();
-                return;
-            }
-
-            long left = end - now;
-            long seconds = left / 1000;
-            if (seconds != shown)
-            {
-                shown = seconds;
-                texTimer.Text = NumberText.Of(seconds);
-            }
-
-            await TimerManager.Instance.WaitAsync(left > 999 ? 100 : left);
-            if (TagId != tag)
-            {
-                Log.Error("被取消");
-                return;
-            }
-
-            TimerEvent();
+            Log.Debug("倒计时执行完毕");
+            TimerEnd();
+            return;
         }
+
+        long left = timerEnd - now;
+        long seconds = left / 1000;
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            texTimer.Text = NumberText.Of(seconds);
+        }
+
+        TimerManager.Instance.StartOnceTimer(left > 999 ? 100 : left, onTimerWaited);
+    }
+
+    private void OnTimerWaited()
+    {
+        // The panel was closed (or its object reused) while the countdown waited.
+        if (TagId != timerTag)
+        {
+            Log.Error("被取消");
+            return;
+        }
+
+        TimerEvent();
+        TimerStep();
     }
 
     private void TimerEvent()

@@ -44,10 +44,13 @@ public sealed partial class UIMain : UI, IAwake
     private int EmojiCur;
     private bool isStart;
     private HeldTween miniTween;
-    private HeldTween miniSlider;
+    private TweenHandle miniSlider;
     private HeldTween blackFade;
     private float AnchoredPositionY;
     private float AnchoredPositionY2;
+    private long timerEnd;
+    private long timerTag;
+    private long shownSeconds;
 
     private NbData record = null!;
     private LevelConfig level = null!;
@@ -80,16 +83,19 @@ public sealed partial class UIMain : UI, IAwake
     private readonly Action goStartScene;
     private readonly Action[] onBtn = new Action[5];
     private readonly Action<float> onFill;
+    private readonly Func<float> getFill;
     private readonly Action<float> onBlackAlpha;
     private readonly Action onBlackDone;
     private readonly Action<float> onTipsRise;
     private readonly Action onTipsDone;
+    private readonly Action onTimerWaited;
 
     public UIMain()
     {
         onLongCharge = OnLongCharge;
         onLongChargeEnd = OnLongChargeEnd;
         goStartScene = GoStartScene;
+        onTimerWaited = OnTimerWaited;
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
@@ -97,6 +103,7 @@ public sealed partial class UIMain : UI, IAwake
         }
 
         onFill = v => chargeFill.FillAmount = v;
+        getFill = () => chargeFill.FillAmount;
         onBlackAlpha = a => black.Color = black.Color.WithAlpha(a);
         onBlackDone = () =>
         {
@@ -182,6 +189,7 @@ public sealed partial class UIMain : UI, IAwake
     /// <summary>The template's nodes come back from the node pool: leave no listener of this life on them.</summary>
     public override void OnClose()
     {
+        miniSlider.Kill();
         if (bulbButton == null) return;
         bulbButton.onLongPress.RemoveListener(onLongCharge);
         bulbButton.onLongPressEnd.RemoveListener(onLongChargeEnd);

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Nimbrel;
+using Nimbrel.Engine;
+
+namespace Bulb;
+
+/// <summary>
+/// Hidden options for the reliability harness, run after each headless frame.
+/// <c>--until-booted</c> taps through the loading screen as a player would, prints "booted" once
+/// the title menu is open and quits, so a damaged install can be checked for "still starts"
+/// without a wall-clock wait.
+/// <c>--save-soak</c> changes the record and saves it every frame: step n stores n in day
+/// n mod 5 of the score list and under the preference key "SOAKSTEP" in the same flush, so a
+/// save that survives any kill can be checked for being one whole step. When the host stops it
+/// prints "soak step N", the last step, after the last save.
+/// </summary>
+internal sealed class ProbeDriver
+{
+    public const string BootedLine = "booted";
+    public const string StepKey = "SOAKSTEP";
+    private const int Days = 5;
+
+    // A tap every few frames: down in one frame, up in the next.
+    private const int TapPeriod = 6;
+
+    private readonly HeadlessHost host;
+    private readonly bool untilBooted;
+    private readonly bool saveSoak;
+    private bool booted;
+    private int frame;
+    private int step = -1;
+
+    private ProbeDriver(HeadlessHost host, bool untilBooted, bool saveSoak)
+    {
+        this.host = host;
+        this.untilBooted = untilBooted;
+        this.saveSoak = saveSoak;
+    }
+
+    public static ProbeDriver? For(AppOptions options, HeadlessHost host)
+    {
+        if (!options.UntilBooted && !options.SaveSoak)
+        {
+            return null;
+        }
+
+        var probe = new ProbeDriver(host, options.UntilBooted, options.SaveSoak);
+        if (options.SaveSoak)
+        {
+            // After the quit callbacks, so the last save has been made: the harness compares it to this.
+            host.Stopping += () => Console.Out.WriteLine("soak step " + probe.step.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return probe;
+    }
+
+    public void AfterFrame()
+    {
+        frame++;
+        if (!booted)
+        {
+            WatchBoot();
+        }
+
+        if (saveSoak && User.Instance is { } user)
+        {
+            SaveStep(UserHelper.GetNbData(user));
+        }
+    }
+
+    private void WatchBoot()
+    {
+        if (UIHelper.TryGet(UIType.UIStart, out _))
+        {
+            booted = true;
+            Console.Out.WriteLine(BootedLine);
+            Console.Out.Flush();
+            if (untilBooted)
+            {
+                EngineApplication.Quit();
+            }
+
+            return;
+        }
+
+        // The panel ignores taps until everything is in.
+        if (UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { } next)
+        {
+            Tap(HeadlessHost.CenterOf(next));
+        }
+    }
+
+    private void Tap(System.Numerics.Vector2 at)
+    {
+        switch (frame % TapPeriod)
+        {
+            case 0:
+                host.PointerDown(at);
+                break;
+            case 1:
+                host.PointerUp(at);
+                break;
+        }
+    }
+
+    private void SaveStep(NbData data)
+    {
+        if (step < 0)
+        {
+            // Go on from what the last run stored.
+            step = PreferenceHelper.GetInt(StepKey, 0);
+        }
+
+        step++;
+        PreferenceHelper.SetInt(StepKey, step);
+        data.SetScoring(step % Days, step);
+        if (step % 3 == 0)
+        {
+            // The background path too, racing the next frame's synchronous save.
+            UserDataHelper.SaveAsync().Coroutine();
+        }
+    }
+}

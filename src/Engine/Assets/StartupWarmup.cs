@@ -1,0 +1,86 @@
+using StbImageSharp;
+using StbTrueTypeSharp;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Compiles the image decoder and the glyph rasteriser on a worker while the main thread opens the
+/// window and mounts the content, so the boot's first image and first glyphs do not wait for the
+/// JIT. Touches no engine object; failures only cost the head start.
+/// </summary>
+public static unsafe class StartupWarmup
+{
+    public static Task Start(string? contentDir) => contentDir is null
+        ? Task.CompletedTask
+        : Task.Run(() => Warm(contentDir));
+
+    private static void Warm(string contentDir)
+    {
+        try
+        {
+            string? image = FirstFile(Path.Combine(contentDir, "sprites"), "*.png", smallest: true);
+            if (image is not null)
+            {
+                _ = ImageResult.FromMemory(File.ReadAllBytes(image), ColorComponents.RedGreenBlueAlpha);
+            }
+
+            string? font = FirstFile(Path.Combine(contentDir, "fonts"), "*.otf", smallest: false)
+                ?? FirstFile(Path.Combine(contentDir, "fonts"), "*.ttf", smallest: false);
+            if (font is not null)
+            {
+                RasteriseOne(File.ReadAllBytes(font));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            EngineConsole.Log($"start-up warm-up skipped: {e.Message}");
+        }
+    }
+
+    private static void RasteriseOne(byte[] data)
+    {
+        using StbTrueType.stbtt_fontinfo? info = StbTrueType.CreateFont(data, 0);
+        if (info is null)
+        {
+            return;
+        }
+
+        float scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 32f);
+        int glyph = StbTrueType.stbtt_FindGlyphIndex(info, '萤');
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        var pixels = new byte[w * h];
+        fixed (byte* p = pixels)
+        {
+            StbTrueType.stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, glyph);
+        }
+    }
+
+    private static string? FirstFile(string dir, string pattern, bool smallest)
+    {
+        if (!Directory.Exists(dir))
+        {
+            return null;
+        }
+
+        string? best = null;
+        long bestSize = 0;
+        foreach (string f in Directory.EnumerateFiles(dir, pattern))
+        {
+            long size = new FileInfo(f).Length;
+            if (best is null || (smallest ? size < bestSize : string.CompareOrdinal(f, best) < 0))
+            {
+                best = f;
+                bestSize = size;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,2 @@
+// Every test runs its own child processes in its own folders; they may overlap.
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]

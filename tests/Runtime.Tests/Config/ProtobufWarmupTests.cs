@@ -1,0 +1,19 @@
+namespace Nimbrel.Tests;
+
+public sealed class ProtobufWarmupTests
+{
+    /// <summary>The app discards the warm-up task, so a model that rejected its sample would go unseen.</summary>
+    [Fact]
+    public async Task The_start_up_warm_up_round_trips_its_sample_without_fault()
+    {
+        await ProtobufHelper.WarmUpAsync();
+        var bytes = new MemoryStream();
+        var sample = new ProtobufWarmup();
+        sample.list.Add(new ProtobufWarmup.Row { Id = 7, Floats = [1.5f], Text = "亮" });
+        ProtobufHelper.ToBytes(bytes, sample);
+        var back = ProtobufHelper.FromBytes<ProtobufWarmup>(bytes.ToArray());
+        Assert.Equal(7, Assert.Single(back.list).Id);
+        Assert.Equal("亮", back.list[0].Text);
+        Assert.Equal([1.5f], back.list[0].Floats!);
+    }
+}
