@@ -22,12 +22,22 @@ internal sealed class MonkeyInput
     /// <summary>The host driven; a restarted game brings a new one.</summary>
     public HeadlessHost Host { get; set; }
 
+    /// <summary>A purposeful step mixed in, so the chaos also reaches the later days and the endings.</summary>
+    public Action? PlayOn { get; set; }
+
     /// <summary>Actions done so far, by name (the report of a run).</summary>
     public Dictionary<string, int> Done { get; } = new(StringComparer.Ordinal);
 
     public void Act()
     {
         int roll = random.Next(100);
+        if (PlayOn != null && random.Next(3) == 0)
+        {
+            PlayOn();
+            Done["play on"] = Done.GetValueOrDefault("play on") + 1;
+            return;
+        }
+
         string name = roll switch
         {
             < 22 => Click(),
@@ -75,9 +85,12 @@ internal sealed class MonkeyInput
             }
         }
 
+        // "Exit" ends the game; pressed on every visit it would keep the monkey on the title.
+        bool mayExit = random.Next(8) == 0;
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            if (!buttons[i].Node.ActiveInHierarchy || !buttons[i].IsInteractable()) buttons.RemoveAt(i);
+            var b = buttons[i];
+            if (!b.Node.ActiveInHierarchy || !b.IsInteractable() || (!mayExit && b.Node.Name == UIStart.KExit)) buttons.RemoveAt(i);
         }
 
         if (buttons.Count == 0) return Idle();

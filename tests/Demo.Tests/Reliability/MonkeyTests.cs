@@ -21,6 +21,8 @@ public sealed class MonkeyTests : IDisposable
     private readonly ITestOutputHelper output;
     private readonly List<string> errors = new();
     private readonly List<string> dataDirs = new();
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    private int deepest;
     private TestLog log = null!;
     private GameSession game = null!;
 
@@ -53,9 +55,13 @@ public sealed class MonkeyTests : IDisposable
 
     private void RunSeed(int seed, int minutes)
     {
+        seen.Clear();
+        deepest = 0;
         Start(dataDir: null);
         int restarts = 0;
         var monkey = new MonkeyInput(seed, game.Host);
+        var steps = new SoakPlayer(game);
+        monkey.PlayOn = () => steps.Step();
         double elapsed = 0;
         while (elapsed < minutes * 60.0)
         {
@@ -64,25 +70,29 @@ public sealed class MonkeyTests : IDisposable
             elapsed += EngineTime.RealTime - before;
             if (game.Host.IsStopped)
             {
+                // "Exit" was hit: what the game saved on its way out is what the next start reads.
+                var left = Snapshot();
                 restarts++;
                 Start(EngineApplication.DataPath);
                 monkey.Host = game.Host;
+                steps = new SoakPlayer(game);
+                Assert.Equal(left, Snapshot());
             }
 
             Check(seed, monkey);
         }
 
+        int monkeyDeepest = deepest, monkeyScreens = seen.Count;
         var player = new SoakPlayer(game);
         string ending = player.PlayToEnding();
         Check(seed, monkey);
-        output.WriteLine($"seed {seed}: {minutes} min, {restarts} restarts, then {ending}; " + string.Join(", ", monkey.Done.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
+        output.WriteLine($"seed {seed}: {minutes} min, {restarts} restarts, deepest day {monkeyDeepest}, {monkeyScreens} screens seen, then {ending}; " + string.Join(", ", monkey.Done.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
     }
 
     /// <summary>Boots the game (again, over <paramref name="dataDir"/> when given) and shows the title.</summary>
     private void Start(string? dataDir)
     {
         if (game != null && !game.Host.IsStopped) game.Host.Stop();
-        if (game != null) FrameworkState.Uninstall();
         log = FrameworkState.Install();
         if (dataDir != null)
         {
@@ -97,18 +107,27 @@ public sealed class MonkeyTests : IDisposable
         Log.ILog = log;
     }
 
+    /// <summary>The record as saved, read from the preference store the next start loads.</summary>
+    private static string Snapshot() => Preferences.Shared.GetString(UserDataManager.UserArchiveKey);
+
     private void Check(int seed, MonkeyInput monkey)
     {
         string where = $"seed {seed} after {monkey.Done.Values.Sum()} actions; open: {SoakPlayer.OpenPanels()}";
         lock (errors) Assert.True(errors.Count == 0, where + ": console error " + string.Join(" | ", errors));
         log.Errors.RemoveAll(e => Array.Exists(Expected, x => e.StartsWith(x, StringComparison.Ordinal)));
         Assert.True(log.ErrorCount == 0 && log.EngineErrors.Count == 0, where + ": " + string.Join(" | ", log.Errors.Concat(log.ErrorExceptions.Select(e => e.ToString())).Concat(log.EngineErrors.Select(e => e.ToString()))));
+        foreach (var field in typeof(UIType).GetFields())
+        {
+            if (field.GetValue(null) is string key && UIHelper.TryGet(key, out _)) seen.Add(key);
+        }
+
         log.Debugs.Clear();
         log.Infos.Clear();
         log.Warnings.Clear();
         if (User.Instance == null) return;
 
         var record = GameSession.Record;
+        deepest = Math.Max(deepest, record.Level);
         var bulb = BulbConstConfigManager.Instance.Get(1);
         Assert.True(record.Level is >= 0 and <= 6, where + ": Level " + record.Level);
         Assert.True(record.EndInt is >= 0 and <= 2, where + ": EndInt " + record.EndInt);

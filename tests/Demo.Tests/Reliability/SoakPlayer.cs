@@ -85,7 +85,7 @@ internal sealed class SoakPlayer
     }
 
     /// <summary>One thing a player does on what is shown now; virtual time always moves on.</summary>
-    private void Step()
+    public void Step()
     {
         if (Panel(UIType.UIPopup) is { } popup && Shown(popup, UIPopup.KButton_Exit) is { } exit) { Tap(exit); return; }
         if (Panel(UIType.UIRecording) is { } rec && Shown(rec, UIRecording.KButton) is { } back) { Tap(back); return; }

@@ -71,7 +71,7 @@ public sealed class SoakTests : IDisposable
             log.Infos.Clear();
         }
 
-        output.WriteLine($"run {runs}: {SoakCounts.Take()}, heap {lastHeap} B (+{lastHeap - firstHeap})");
+        output.WriteLine($"run {runs}: {SoakCounts.Take()}, heap {lastHeap} B ({lastHeap - firstHeap:+#;-#;0} B)");
         Assert.InRange(lastHeap - firstHeap, long.MinValue, HeapSlackBytes);
     }
 }
