@@ -148,12 +148,14 @@ internal sealed class MonkeyInput
             var controller = Common.Instance?.Get<SceneController>();
             if (controller == null) return Idle();
             var record = GameRecord.Get();
-            switch (random.Next(3))
+            // Mostly the switches that keep the run ("Resume", back to the title), seldom a fresh "Play".
+            switch (random.Next(6))
             {
                 case 0:
+                case 1:
                     controller.LoadSceneAsync<StartScene>(SceneName.Start, false);
                     break;
-                case 1:
+                case 2:
                     record.ReEndint();
                     record.Resume();
                     record.AddLevel();

@@ -4,7 +4,7 @@ namespace Nimbrel.Tests;
 
 /// <summary>
 /// Plays the booted game from whatever it shows, as a patient person would: taps through loading,
-/// closes side panels and popups, presses "Play" on the title, and plays each day's screens by
+/// closes side panels and popups, presses "Resume" (a run under way) or "Play" on the title, and plays each day's screens by
 /// input (the dialogue on, the targets, one charge, the assessment, the warmest offered face, the
 /// voltage raise) until an ending shows. Every wait is bounded by virtual time and fails loudly.
 /// </summary>
@@ -126,10 +126,16 @@ internal sealed class SoakPlayer
             return;
         }
 
-        if (Panel(UIType.UIBlackTransition) == null && Panel(UIType.UIStart) is { } title && Shown(title, UIStart.KPlay) is { } play)
+        if (Panel(UIType.UIBlackTransition) == null && Panel(UIType.UIStart) is { } title)
         {
-            Tap(play);
-            return;
+            // A run under way is resumed, as a player would; a finished one starts again.
+            var resume = Shown(title, UIStart.KResume);
+            var press = resume?.GetComponent<Selectable>() is { Interactable: true } ? resume : Shown(title, UIStart.KPlay);
+            if (press != null)
+            {
+                Tap(press);
+                return;
+            }
         }
 
         Host.RunSeconds(0.5);
