@@ -55,7 +55,9 @@ public sealed class PlayThroughTests : IDisposable
     private void CrossDayBoundary(int day, (int True, int False) wicks, int[] scores)
     {
         var voltage = player.RaiseVoltage();
-        player.Tap(Player.Element(voltage, UIVoltage.K_Next));
+        var next = Player.Element(voltage, UIVoltage.K_Next);
+        player.Tap(next);
+        if (next.ActiveInHierarchy) player.Tap(next); // an eager double tap still moves one day
         Assert.Equal((day + 1, 0), (Record.Level, Record.EndInt));
         Assert.Equal(wicks, (Record.True_Wick, Record.False_Wick));
         Assert.Equal(scores, Record.ScoringList);
