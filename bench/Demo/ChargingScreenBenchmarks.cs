@@ -9,7 +9,8 @@ namespace Bench.Demo;
 /// <summary>
 /// One headless frame of the charging screen in full play, on the real content: a scripted player
 /// holds 阿萤 for a second, lets go and answers three emojis, over and over, while the countdown runs
-/// (the day is made long enough that it never ends inside a run).
+/// (the day is made long enough that it never ends inside a run; its seconds then run past the
+/// cached number texts, about 40 B once a second, which a real day of at most 999 s never makes).
 /// </summary>
 [MemoryDiagnoser]
 public class ChargingScreenBenchmarks
@@ -68,6 +69,8 @@ public class ChargingScreenBenchmarks
         record.Resume();
         for (int i = 0; i < 5; i++) record.AddLevel();
         LevelConfigManager.Instance.Get(5).WTime = 10_000_000;
+        // The record's minute-by-minute save belongs to every screen; keep it out of this one's numbers.
+        UserDataHelper.SetSaveInterval(long.MaxValue / 4);
         panel = (UIMain)UIHelper.Create(UIType.UIMain, UILayer.High)!;
         bulb = HeadlessHost.CenterOf(panel.Reference!.GetChild(UIMain.K_Bulb)!);
         for (int i = 0; i < 5; i++) answers[i] = HeadlessHost.CenterOf(panel.Reference!.GetChild(UIMain.KBtn[i])!);

@@ -45,8 +45,12 @@ internal sealed class ProbeDriver
         }
 
         var probe = new ProbeDriver(host, options.UntilBooted, options.SaveSoak);
-        // After the quit callbacks, so the last save has been made: the harness compares it to this.
-        host.Stopping += () => Console.Out.WriteLine("soak step " + probe.step.ToString(CultureInfo.InvariantCulture));
+        if (options.SaveSoak)
+        {
+            // After the quit callbacks, so the last save has been made: the harness compares it to this.
+            host.Stopping += () => Console.Out.WriteLine("soak step " + probe.step.ToString(CultureInfo.InvariantCulture));
+        }
+
         return probe;
     }
 

@@ -43,6 +43,20 @@ public sealed class DamagedContentTests
         Assert.Equal(before, DamagedInstall.RecordFields(SavedState.Read(install.DataDir)));
     }
 
+    [Fact]
+    public void Without_its_content_folder_the_game_exits_with_1_and_says_why()
+    {
+        using var install = new DamagedInstall(null);
+        install.WritePlayerSave();
+        byte[] before = File.ReadAllBytes(install.PreferencesPath);
+
+        (int code, string stdout, string stderr) = BulbProcess.Run(Path.Combine(install.Content, "gone"), install.DataDir, "--until-booted");
+
+        Assert.True(code == 1, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("content folder not found; set BULB_CONTENT_DIR", stderr, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(install.PreferencesPath));
+    }
+
     private static string Folder(string damage) => damage switch
     {
         _ when damage.Contains("template", StringComparison.Ordinal) => "templates",

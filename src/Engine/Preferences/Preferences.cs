@@ -24,6 +24,7 @@ public sealed class Preferences
     // Set when the file exists but could not be read: saving would replace it, unseen, with
     // whatever this run holds, so it is left alone until a later start can read it.
     private bool unreadable;
+    private bool refusalReported;
 
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
     public Preferences(string filePath)
@@ -171,7 +172,13 @@ public sealed class Preferences
     {
         if (unreadable)
         {
-            EngineConsole.Error($"Preferences: not saving over '{FilePath}', which could not be read at start; changes stay in memory.");
+            // Said once: the game saves after every change.
+            if (!refusalReported)
+            {
+                refusalReported = true;
+                EngineConsole.Error($"Preferences: not saving over '{FilePath}', which could not be read at start; changes stay in memory.");
+            }
+
             return false;
         }
 

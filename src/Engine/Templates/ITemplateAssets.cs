@@ -5,6 +5,8 @@ internal interface ITemplateAssets
 {
     bool IsAssetType(Type type);
 
+    bool Contains(string key);
+
     /// <summary>Null when <paramref name="key"/> can be loaded as <paramref name="type"/>, else the reason.</summary>
     string? Check(string key, Type type);
 }

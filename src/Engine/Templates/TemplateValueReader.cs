@@ -58,8 +58,17 @@ internal static class TemplateValueReader
                 return null;
             }
 
-            problem = assets.Check(e.GetString()!, t);
-            return problem is null ? new AssetValue(e.GetString()!, t) : null;
+            string key = e.GetString()!;
+            problem = assets.Check(key, t);
+            if (problem is not null && t == typeof(Sprite) && !assets.Contains(key))
+            {
+                // A lost picture must not take a whole screen down with it: the widget draws without it.
+                EngineConsole.Warning($"node '{owner.Path}': {problem}; drawn without it");
+                problem = null;
+                return new ConstantValue(null);
+            }
+
+            return problem is null ? new AssetValue(key, t) : null;
         }
 
         if (ListElementType(t) is { } elementType)

@@ -7,6 +7,17 @@ public class EventManager : Singleton<EventManager>, IDisposable
 
     internal UnOrderMapList<Type, object> AllEvents => table.allEvents;
 
+    /// <summary>Listener registrations over all event types (soak checks).</summary>
+    internal int ListenerCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var list in table.allEvents.Values) n += list.Count;
+            return n;
+        }
+    }
+
     public void AddTarget(object target)
     {
         if (target is not IEvent || TypesManager.Instance == null) return;

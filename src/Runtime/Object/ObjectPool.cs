@@ -73,5 +73,16 @@ public sealed class ObjectPool : Singleton<ObjectPool>, IDisposable
 
     internal bool HasQueue(Type type) => pool.ContainsKey(type);
 
+    /// <summary>Idle instances over all types (soak checks).</summary>
+    internal int IdleTotal
+    {
+        get
+        {
+            int n = 0;
+            foreach (var q in pool.Values) n += q.Count;
+            return n;
+        }
+    }
+
     public void Dispose() => pool.Clear();
 }

@@ -18,6 +18,17 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
 
     public bool HasKey(string key) => pool.ContainsKey(key);
 
+    /// <summary>Parked nodes over all keys (soak checks).</summary>
+    public int TotalCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var q in pool.Values) n += q.Count;
+            return n;
+        }
+    }
+
     public void Init()
     {
     }

@@ -24,6 +24,9 @@ public sealed class TimerManager : CommonObject, IUpdate
 
     public void Update() => timerProvider?.Update();
 
+    /// <summary>Timers and timed waits still scheduled (soak checks).</summary>
+    internal int Count => timerProvider?.Count ?? 0;
+
     public long StartOnceTimer(long delayTime, Action callback) => timerProvider!.StartOnceTimer(delayTime, callback);
 
     public long StartRepeatedTimer(long repeatTime, Action callback) => timerProvider!.StartRepeatedTimer(repeatTime, callback);

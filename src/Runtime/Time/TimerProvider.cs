@@ -16,6 +16,9 @@ public sealed class TimerProvider : NObject, IAwake<ITimeNow>, IUpdate
 
     public void Initialize(ITimeNow args) => timeGetter = args;
 
+    /// <summary>Timers and timed waits still scheduled (soak checks).</summary>
+    internal int Count => timerTasks.Count;
+
     public long GetCurTime() => timeGetter!.GetTime();
 
     public TimerTask? GetChild(long id) => timerTasks.TryGetValue(id, out var task) ? task : null;

@@ -15,6 +15,9 @@ public sealed class MiniTweenManager : CommonObject, IAwake, IAwake<ITimeNow>, I
 
     public void Update() => tweenProvider?.Update();
 
+    /// <summary>Tweens still running (soak checks).</summary>
+    internal int Count => tweenProvider?.Count ?? 0;
+
     public override void Destroy()
     {
         if (Instance == this) Instance = null!;

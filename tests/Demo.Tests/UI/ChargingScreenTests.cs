@@ -226,6 +226,9 @@ public sealed class ChargingScreenTests : IDisposable
         Assert.Equal(new[] { 0, score, 0, 0, 0 }, game.Record.ScoringList);
         Assert.Contains("倒计时执行完毕", game.Log.Debugs);
         Assert.False(UIHelper.TryGet(UIType.UIMain, out _));
+        // The director takes over on top.
+        Assert.True(UIHelper.TryGet(UIType.UIOnlyTalk, out var dialogue));
+        Assert.Equal(UILayer.High, dialogue.Layer);
     }
 
     [Fact]

@@ -153,8 +153,9 @@ public sealed class PreferencesTests : IDisposable
 
         p.SetString("USERARCHIVES", "fresh");
         Assert.False(p.Save());
+        Assert.False(p.Save());
         Assert.Equal(before, File.ReadAllBytes(StorePath));
-        Assert.Contains(errors, e => e.Contains("not saving over", StringComparison.Ordinal));
+        Assert.Single(errors, e => e.Contains("not saving over", StringComparison.Ordinal));
         Assert.Equal("day 4", new Engine.Preferences(StorePath).GetString("USERARCHIVES"));
     }
 

@@ -145,7 +145,6 @@ public sealed class TemplateTests : WorldFixture
     [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Mood": "Sleepy" }] }""", "Root", "Probe.Mood", "expected one of Calm, Angry")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Mood": 1 }] }""", "Root", "Probe.Mood", "expected one of Calm, Angry")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Count": 2.5 }] }""", "Root", "Probe.Count", "expected a whole number")]
-    [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Icon": "Ghost" }] }""", "Root", "Probe.Icon", "no asset 'Ghost' (Sprite)")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Icon": "Beep" }] }""", "Root", "Probe.Icon", "asset 'Beep' is a AudioClip")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Items": ["."], "Offset": [1] }] }""", "Root", "Probe.Offset", "expected an array of 2 numbers")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Probe", "Settings": { "Delay": "soon" } }] }""", "Root", "Probe.Settings", "Delay: expected a number")]
@@ -162,6 +161,33 @@ public sealed class TemplateTests : WorldFixture
         Assert.Null(t);
         Assert.Contains($"{file}: node '{nodePath}' property '{property}': ", error, StringComparison.Ordinal);
         Assert.Contains(problem, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MissingSpriteIsAWarningAndTheTemplateStillLoads()
+    {
+        content.Write("templates/Lost.json", """{ "name": "Root", "components": [{ "type": "Probe", "Icon": "Ghost" }] }""");
+        catalogue.Mount(content.Root);
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(text);
+            }
+        }
+
+        EngineConsole.MessageLogged += OnLog;
+        try
+        {
+            Node root = catalogue.Instantiate("Lost")!;
+            Assert.Null(root.GetComponent<Probe>()!.Icon);
+            Assert.Contains(warnings, w => w.Contains("node 'Root': no asset 'Ghost' (Sprite)", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineConsole.MessageLogged -= OnLog;
+        }
     }
 
     [Fact]
