@@ -55,6 +55,13 @@ public sealed class PlayThroughTests : IDisposable
     private void CrossDayBoundary(int day, (int True, int False) wicks, int[] scores)
     {
         var voltage = player.RaiseVoltage();
+        var lineBox = Player.Element(Player.Panel(UIType.UIOnlyTalk)!, UIOnlyTalk.KImg_Talk);
+        Assert.True(lineBox.ActiveInHierarchy);
+        foreach (string key in new[] { UIVoltage.K_Go, UIVoltage.KTex_Tips })
+        {
+            Assert.False(Player.Overlap(Player.Element(voltage, key), lineBox), key + " lies under the director's line box");
+        }
+
         var next = Player.Element(voltage, UIVoltage.K_Next);
         player.Tap(next);
         if (next.ActiveInHierarchy) player.Tap(next); // an eager double tap still moves one day
