@@ -44,6 +44,15 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(wicks, (Record.True_Wick, Record.False_Wick));
         Assert.Equal(new[] { Bulb.WickInts[grade], -1 }, Record.TalkBiaoJi);
 
+        var talk = player.TalkTo<UITalk>(UIType.UITalk);
+        player.Host.RunSeconds(Player.Typing);
+        var lineBox = Player.Element(Player.Panel(UIType.UIOnlyTalk)!, UIOnlyTalk.KImg_Talk);
+        foreach (string key in UITalk.KBtn)
+        {
+            var button = Player.Element(talk, key);
+            Assert.False(button.ActiveInHierarchy && Player.Overlap(button, lineBox), key + " lies under the director's line box");
+        }
+
         player.Answer(plan.Face);
         Assert.Equal(new[] { 0, 0 }, Record.TalkBiaoJi);
         wicks = Moved(wicks, EmojiTalkConfigManager.Instance.Get(day).EmoAdd![plan.Face - 1]);
