@@ -44,6 +44,15 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(wicks, (Record.True_Wick, Record.False_Wick));
         Assert.Equal(new[] { Bulb.WickInts[grade], -1 }, Record.TalkBiaoJi);
 
+        var talk = player.TalkTo<UITalk>(UIType.UITalk);
+        player.Host.RunSeconds(Player.Typing);
+        var lineBox = Player.Element(Player.Panel(UIType.UIOnlyTalk)!, UIOnlyTalk.KImg_Talk);
+        foreach (string key in UITalk.KBtn)
+        {
+            var button = Player.Element(talk, key);
+            Assert.False(button.ActiveInHierarchy && Player.Overlap(button, lineBox), key + " lies under the director's line box");
+        }
+
         player.Answer(plan.Face);
         Assert.Equal(new[] { 0, 0 }, Record.TalkBiaoJi);
         wicks = Moved(wicks, EmojiTalkConfigManager.Instance.Get(day).EmoAdd![plan.Face - 1]);
@@ -55,7 +64,16 @@ public sealed class PlayThroughTests : IDisposable
     private void CrossDayBoundary(int day, (int True, int False) wicks, int[] scores)
     {
         var voltage = player.RaiseVoltage();
-        player.Tap(Player.Element(voltage, UIVoltage.K_Next));
+        var lineBox = Player.Element(Player.Panel(UIType.UIOnlyTalk)!, UIOnlyTalk.KImg_Talk);
+        Assert.True(lineBox.ActiveInHierarchy);
+        foreach (string key in new[] { UIVoltage.K_Go, UIVoltage.KTex_Tips })
+        {
+            Assert.False(Player.Overlap(Player.Element(voltage, key), lineBox), key + " lies under the director's line box");
+        }
+
+        var next = Player.Element(voltage, UIVoltage.K_Next);
+        player.Tap(next);
+        if (next.ActiveInHierarchy) player.Tap(next); // an eager double tap still moves one day
         Assert.Equal((day + 1, 0), (Record.Level, Record.EndInt));
         Assert.Equal(wicks, (Record.True_Wick, Record.False_Wick));
         Assert.Equal(scores, Record.ScoringList);

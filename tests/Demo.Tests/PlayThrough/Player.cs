@@ -304,6 +304,23 @@ internal sealed class Player : IDisposable
         return scores;
     }
 
+    /// <summary>Whether two nodes' rects overlap on the canvas (as drawn, after layout).</summary>
+    public static bool Overlap(Node a, Node b)
+    {
+        var (aMin, aMax) = CanvasRect(a);
+        var (bMin, bMax) = CanvasRect(b);
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) CanvasRect(Node node)
+    {
+        var rt = node.Rect ?? throw new InvalidOperationException(node.Name + " has no rect");
+        var r = rt.Rect;
+        var p = rt.TransformPoint(new System.Numerics.Vector3(r.X, r.Y, 0));
+        var q = rt.TransformPoint(new System.Numerics.Vector3(r.X + r.Width, r.Y + r.Height, 0));
+        return (System.Numerics.Vector2.Min(new(p.X, p.Y), new(q.X, q.Y)), System.Numerics.Vector2.Max(new(p.X, p.Y), new(q.X, q.Y)));
+    }
+
     private static int Watts(string text)
     {
         Assert.EndsWith("瓦", text, StringComparison.Ordinal);
