@@ -85,12 +85,14 @@ internal sealed class MonkeyInput
             }
         }
 
-        // "Exit" ends the game; pressed on every visit it would keep the monkey on the title.
-        bool mayExit = random.Next(8) == 0;
+        // "Exit" ends the game and "Play" starts the run again: pressed on every visit they would
+        // keep the monkey on the first day.
+        bool mayRestart = random.Next(8) == 0;
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
-            if (!b.Node.ActiveInHierarchy || !b.IsInteractable() || (!mayExit && b.Node.Name == UIStart.KExit)) buttons.RemoveAt(i);
+            bool restarts = b.Node.Name is UIStart.KExit or UIStart.KPlay;
+            if (!b.Node.ActiveInHierarchy || !b.IsInteractable() || (!mayRestart && restarts)) buttons.RemoveAt(i);
         }
 
         if (buttons.Count == 0) return Idle();
