@@ -10,8 +10,7 @@ namespace Nimbrel.Engine;
 /// </summary>
 public class AssetOperation
 {
-    private List<Action<AssetOperation>>? callbacks;
-    private List<Action>? continuations;
+    private OperationCompletion<AssetOperation> completion;
     private Func<float>? progressSource;
 
     internal AssetOperation(string key, Type type)
@@ -25,7 +24,7 @@ public class AssetOperation
 
     public Type RequestedType { get; }
 
-    public bool IsDone { get; private set; }
+    public bool IsDone => completion.IsDone;
 
     public bool Succeeded => IsDone && Error is null;
 
@@ -41,18 +40,8 @@ public class AssetOperation
 
     public event Action<AssetOperation> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-                return;
-            }
-
-            (callbacks ??= []).Add(value);
-        }
-
-        remove => callbacks?.Remove(value);
+        add => completion.AddCallback(this, value);
+        remove => completion.RemoveCallback(value);
     }
 
     public OperationAwaiter GetAwaiter() => new(this);
@@ -68,45 +57,10 @@ public class AssetOperation
 
         Result = error is null ? result : null;
         Error = error;
-        IsDone = true;
-        List<Action<AssetOperation>>? cbs = callbacks;
-        List<Action>? conts = continuations;
-        callbacks = null;
-        continuations = null;
-        if (cbs is not null)
-        {
-            foreach (Action<AssetOperation> cb in cbs)
-            {
-                try
-                {
-                    cb(this);
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.Error($"Completion callback of '{Key}' threw: {e}");
-                }
-            }
-        }
-
-        if (conts is not null)
-        {
-            foreach (Action c in conts)
-            {
-                c();
-            }
-        }
+        completion.Finish(this, $"'{Key}'");
     }
 
-    internal void OnCompleted(Action continuation)
-    {
-        if (IsDone)
-        {
-            continuation();
-            return;
-        }
-
-        (continuations ??= []).Add(continuation);
-    }
+    internal void OnCompleted(Action continuation) => completion.AddContinuation(continuation);
 
     public readonly struct OperationAwaiter(AssetOperation operation) : INotifyCompletion
     {

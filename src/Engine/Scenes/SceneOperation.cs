@@ -9,8 +9,7 @@ namespace Nimbrel.Engine;
 /// </summary>
 public sealed class SceneOperation
 {
-    private List<Action<SceneOperation>>? callbacks;
-    private List<Action>? continuations;
+    private OperationCompletion<SceneOperation> completion;
 
     internal SceneOperation(string key, SceneLoadMode mode)
     {
@@ -25,7 +24,7 @@ public sealed class SceneOperation
     /// <summary>The scene being loaded (set once its roots start to be built) or unloaded.</summary>
     public Scene? Scene { get; internal set; }
 
-    public bool IsDone { get; private set; }
+    public bool IsDone => completion.IsDone;
 
     public string? Error { get; private set; }
 
@@ -38,18 +37,8 @@ public sealed class SceneOperation
 
     public event Action<SceneOperation> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-                return;
-            }
-
-            (callbacks ??= []).Add(value);
-        }
-
-        remove => callbacks?.Remove(value);
+        add => completion.AddCallback(this, value);
+        remove => completion.RemoveCallback(value);
     }
 
     public Awaiter GetAwaiter() => new(this);
@@ -63,45 +52,10 @@ public sealed class SceneOperation
 
         Error = error;
         Progress = 1f;
-        IsDone = true;
-        List<Action<SceneOperation>>? cbs = callbacks;
-        List<Action>? conts = continuations;
-        callbacks = null;
-        continuations = null;
-        if (cbs is not null)
-        {
-            foreach (Action<SceneOperation> cb in cbs)
-            {
-                try
-                {
-                    cb(this);
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.Error($"Scene '{Key}' completion callback threw: {e}");
-                }
-            }
-        }
-
-        if (conts is not null)
-        {
-            foreach (Action c in conts)
-            {
-                c();
-            }
-        }
+        completion.Finish(this, $"Scene '{Key}'");
     }
 
-    private void OnCompleted(Action continuation)
-    {
-        if (IsDone)
-        {
-            continuation();
-            return;
-        }
-
-        (continuations ??= []).Add(continuation);
-    }
+    private void OnCompleted(Action continuation) => completion.AddContinuation(continuation);
 
     public readonly struct Awaiter(SceneOperation operation) : INotifyCompletion
     {
