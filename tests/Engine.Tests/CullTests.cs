@@ -5,7 +5,9 @@ namespace Nimbrel.Engine.Tests;
 /// <summary>A graphic that asks to be culled draws nothing while wholly outside its clip, and draws as usual otherwise.</summary>
 public sealed class CullTests : WorldFixture
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
+
+    public CullTests() => host = new HeadlessHost();
 
     [Theory]
     [InlineData(true, 500f, 0)] // far outside the clip: skipped

@@ -6,7 +6,9 @@ namespace Nimbrel.Engine.Tests;
 /// <summary>A label that names no font draws in the game's font once the catalogue has loaded one; a chosen default wins.</summary>
 public sealed class DefaultFontTests : WorldFixture
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
+
+    public DefaultFontTests() => host = new HeadlessHost();
 
     [Fact]
     public void LabelWithoutFontDrawsOnceTheCatalogueLoadedAFont()
