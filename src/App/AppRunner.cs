@@ -92,6 +92,11 @@ internal static class AppRunner
             return EngineApplication.ExitCode;
         }
 
+        if (ProbeDriver.For(options, host) is { } probe)
+        {
+            host.Probe = probe;
+        }
+
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
