@@ -100,6 +100,145 @@ public sealed class GameWindowLifecycleTests : IDisposable
         Assert.True(problems.Length == 0, string.Join('\n', problems));
     }
 
+    [DisplayFact]
+    public void ResizingWhileTheDayCardAndTheDialogueFadeLaysTheGameOutAnew()
+    {
+        Dictionary<string, string?> env = GameEnv();
+        string display = env["DISPLAY"]!;
+        using RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720", "--trace-screens"], env);
+        using var wm = new XWindowManager(display);
+        IntPtr window = wm.WaitForWindowOf(app.Id);
+        Assert.True(app.WaitForLine("screen UILoading"), app.Output);
+
+        // Taps count once loading is done; then "开始演出" opens the first day's card.
+        Assert.True(ClickUntil(app, display, 640, 400, "screen UIStart", tries: 60), app.Output);
+        Assert.True(ClickUntil(app, display, 920, 143, "screen UIBlackTransition", tries: 20), app.Output);
+
+        // The player drags the window's corner all the while the card fades in, holds and fades
+        // out (about 3.7 s), and on through the dialogue's fade from black.
+        int resizes = 0;
+        bool dialogue = false;
+        while (!dialogue && resizes < 100)
+        {
+            (int w, int h) = DragSizes[resizes++ % DragSizes.Length];
+            wm.Resize(window, w, h);
+            dialogue = app.WaitForLine("screen UIOnlyTalk", 120);
+        }
+
+        Assert.True(dialogue, "the card never finished: " + app.Output);
+        Assert.True(resizes >= 10, $"only {resizes} resizes during the card");
+        for (int i = 0; i < 10; i++)
+        {
+            (int w, int h) = DragSizes[resizes++ % DragSizes.Length];
+            wm.Resize(window, w, h);
+            Thread.Sleep(120);
+        }
+
+        // Let go at 960x720: the canvas is 960x540 between 90-pixel bars above and below.
+        wm.Resize(window, 960, 720);
+        Png small = WaitForSettledPicture(wm, window, "dialogue-960x720.png");
+        Assert.Equal((960, 720), (small.Width, small.Height));
+        for (int x = 0; x < 960; x += 60)
+        {
+            Assert.Equal((0, 0, 0), small.At(x, 85));
+            Assert.Equal((0, 0, 0), small.At(x, 634));
+        }
+
+        // The same dialogue at the window's first size is the same picture, only larger.
+        wm.Resize(window, 1280, 720);
+        Png full = WaitForSettledPicture(wm, window, "dialogue-1280x720.png");
+        double differing = DifferingFromScaled(full, small, yOffset: 90, scale: 0.75);
+        Assert.True(differing < 0.06, $"{differing:P1} of the 1280x720 picture differs from the 960x720 one scaled up");
+
+        wm.Close(window);
+        Assert.Equal(0, app.WaitForExit());
+        string[] problems = Problems(app.Output);
+        Assert.True(problems.Length == 0, string.Join('\n', problems));
+    }
+
+    // Corner positions of a drag: narrower and wider than 16:9, so bars come and go on both axes.
+    private static readonly (int W, int H)[] DragSizes =
+        [(1240, 700), (1160, 690), (1080, 660), (1000, 700), (940, 720), (880, 640), (820, 560), (900, 520), (1040, 560), (1180, 600), (1280, 660)];
+
+    private static bool ClickUntil(RunningApp app, string display, int x, int y, string line, int tries)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            XTest.Click(display, x, y, holdMs: 30);
+            if (app.WaitForLine(line, 300))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Captures the window until the picture holds still (the fade and the typed line are done)
+    /// with the stage's left curtain lit; fails after a while.
+    /// </summary>
+    private Png WaitForSettledPicture(XWindowManager wm, IntPtr window, string name)
+    {
+        Png? previous = null;
+        for (int i = 0; i < 60; i++)
+        {
+            Thread.Sleep(250);
+            Png now = Capture(wm, window, name);
+            (int r, int g, _) = now.AtCanvas(100, 700);
+            if (previous is not null && previous.Width == now.Width && previous.Height == now.Height
+                && r > 150 && g < 90 && PngDiff.DifferingFraction(previous, now, 8) < 0.002)
+            {
+                return now;
+            }
+
+            previous = now;
+        }
+
+        throw new TimeoutException($"the picture never settled; last one kept as {name}");
+    }
+
+    private Png Capture(XWindowManager wm, IntPtr window, string name)
+    {
+        (byte[] rgb, int w, int h) = wm.Capture(window) ?? throw new InvalidOperationException("the window is gone");
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            rgba[i * 4] = rgb[i * 3];
+            rgba[(i * 4) + 1] = rgb[(i * 3) + 1];
+            rgba[(i * 4) + 2] = rgb[(i * 3) + 2];
+            rgba[(i * 4) + 3] = 255;
+        }
+
+        string path = Path.Combine(ShotFolder(), name);
+        Bulb.Capture.PngFile.Write(path, rgba, w, h);
+        return Png.Load(path);
+    }
+
+    /// <summary>Where the captures go: BULB_TEST_SHOTS when set (to look at them), else the test's folder.</summary>
+    private string ShotFolder() => Environment.GetEnvironmentVariable("BULB_TEST_SHOTS") is { Length: > 0 } keep ? keep : dir;
+
+    /// <summary>Fraction of sampled pixels of <paramref name="large"/> unlike the pixel of <paramref name="small"/> they map to.</summary>
+    private static double DifferingFromScaled(Png large, Png small, int yOffset, double scale)
+    {
+        int sampled = 0, differing = 0;
+        for (int y = 0; y < large.Height; y += 3)
+        {
+            for (int x = 0; x < large.Width; x += 3)
+            {
+                (int R, int G, int B) a = large.At(x, y);
+                (int R, int G, int B) b = small.At((int)(x * scale), yOffset + (int)(y * scale));
+                sampled++;
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 90)
+                {
+                    differing++;
+                }
+            }
+        }
+
+        return differing / (double)sampled;
+    }
+
     private Dictionary<string, string?> GameEnv()
     {
         Dictionary<string, string?> env = AppProcess.WindowEnv();

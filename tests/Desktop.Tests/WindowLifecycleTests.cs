@@ -106,16 +106,33 @@ public sealed class WindowLifecycleTests : IDisposable
         Assert.Empty(problems);
     }
 
-    [DisplayFact]
-    public void LosingFocusEndsAHeldPressWithoutAClickAndLeavesNothingHeld()
+    /// <summary>
+    /// <paramref name="ticksBefore"/> 2: the bulb is held and charging when the focus goes;
+    /// 0: a button has just been pressed (as "开始演出" or "退出") when the focus goes.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void LosingFocusLetsAHeldPressGoWithoutAClickAndLeavesNothingHeld(int ticksBefore)
     {
         string display = DisplaySession.Get();
+
+        // The bulb's widget: a button that ticks while held and ends its long press once.
         Node panel = Panel(Color.Blue);
-        PressLog log = panel.AddComponent<PressLog>();
+        NButton bulb = panel.AddComponent<NButton>();
+        bulb.MaxLongPressCount = -1;
+        bulb.LongPressInterval = ticksBefore > 0 ? 0.3f : 60f;
+        int ticks = 0, ticksAway = 0, ends = 0, clicks = 0, heldAway = 0;
+        bulb.onLongPress.AddListener(_ =>
+        {
+            ticks++;
+            ticksAway += Raylib.IsWindowFocused() ? 0 : 1;
+        });
+        bulb.onLongPressEnd.AddListener(_ => ends++);
+        bulb.OnClick.AddListener(() => clicks++);
         wm.Focus(window);
-        bool keyWasDown = false;
-        int phase = 0;
-        int since = 0;
+
+        int phase = 0, since = 0, ticksAtFocusLoss = 0;
         Drive(frame =>
         {
             InputState input = host.World.Input;
@@ -123,19 +140,20 @@ public sealed class WindowLifecycleTests : IDisposable
             switch (phase)
             {
                 case 0 when frame > 5:
-                    // The player holds the button on the panel (as on the bulb) and a key.
+                    // The player holds the bulb (and a key that is not Submit) ...
                     XTest.MoveTo(display, TargetScreenX, TargetScreenY);
-                    XTest.Hold(display, button: 1, keysym: ' ');
+                    XTest.Hold(display, button: 1, keysym: 'a');
                     Next();
                     break;
-                case 1 when log.Downs == 1 && input.GetKey(Key.Space):
-                    keyWasDown = true;
+                case 1 when ticks >= ticksBefore && input.GetButton(PointerButton.Left) && input.GetKey(Key.A):
+                    // ... when another application takes the focus.
+                    ticksAtFocusLoss = ticks;
                     wm.FocusAnotherApplication();
                     Next();
                     break;
-                case 2 when since > 30:
-                    // Still physically held; now let go (the key's release goes to the other window).
-                    XTest.Release(display, button: 1, keysym: ' ');
+                case 2 when since > 40:
+                    // Still held all this while; now let go (the key's release goes to the other window).
+                    XTest.Release(display, button: 1, keysym: 'a');
                     Next();
                     break;
                 case 3 when since > 10:
@@ -146,27 +164,26 @@ public sealed class WindowLifecycleTests : IDisposable
                     XTest.Click(display, TargetScreenX, TargetScreenY, holdMs: 0);
                     Next();
                     break;
-                case 5 when log.Clicks > 0 || since > 120:
+                case 5 when clicks > 0 || since > 120:
                     return true;
             }
 
-            // Nothing may look held while the window is not focused.
-            if (((phase == 2 && since > 10) || phase == 3) && (input.GetButton(PointerButton.Left) || input.GetKey(Key.Space)))
+            if (!Raylib.IsWindowFocused() && (input.GetButton(PointerButton.Left) || input.GetKey(Key.A)))
             {
-                log.HeldWhileAway++;
+                heldAway++;
             }
 
-            return frame > 1000;
+            return frame > 1500;
         });
 
-        Assert.True(keyWasDown, "the held key never reached the game");
-        Assert.Equal(2, log.Downs);
-        Assert.Equal(2, log.Ups);
+        Assert.True(ticksAtFocusLoss >= ticksBefore, $"the hold never ticked ({ticks})");
+        Assert.Equal(0, heldAway);
+        Assert.Equal(0, ticksAway);
+        Assert.Equal(ticksBefore > 0 ? 1 : 0, ends);
 
-        // The interrupted press was let go, not clicked; the fresh click after the return counts once.
-        Assert.Equal(1, log.Clicks);
-        Assert.Equal(0, log.HeldWhileAway);
-        Assert.False(host.World.Input.GetKey(Key.Space));
+        // The cut-short press was let go, not clicked; the fresh click after the return counts once.
+        Assert.Equal(1, clicks);
+        Assert.False(host.World.Input.GetKey(Key.A));
         Assert.Empty(problems);
 
         void Next()
@@ -223,19 +240,5 @@ public sealed class WindowLifecycleTests : IDisposable
         public Action<int>? OnFrame;
 
         protected override void Update() => OnFrame?.Invoke(EngineTime.FrameCount);
-    }
-
-    private sealed class PressLog : Script, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
-    {
-        public int Downs;
-        public int Ups;
-        public int Clicks;
-        public int HeldWhileAway;
-
-        public void OnPointerDown(PointerEventData eventData) => Downs++;
-
-        public void OnPointerUp(PointerEventData eventData) => Ups++;
-
-        public void OnPointerClick(PointerEventData eventData) => Clicks++;
     }
 }
