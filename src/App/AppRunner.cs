@@ -35,6 +35,13 @@ internal static class AppRunner
             _ = Nimbrel.ProtobufHelper.WarmUpAsync();
         }
 
+        World.Reset();
+        if (!options.Gallery && content is not null)
+        {
+            // The first images decode on workers while the window opens and the boot scene builds.
+            _ = Nimbrel.GameBoot.Prepare(content);
+        }
+
         // Before any template is parsed: the framework's widgets are named in them.
         Nimbrel.RuntimeComponents.Register();
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
@@ -56,7 +63,6 @@ internal static class AppRunner
 
     private static int RunWindow(AppOptions options, string? content)
     {
-        World.Reset();
         DesktopHost host;
         try
         {
@@ -84,6 +90,12 @@ internal static class AppRunner
         }
 
         BootTrace.Mark("boot scene loaded");
+        if (IsBootRun(options))
+        {
+            BootRun.RunWindow(host);
+            return EngineApplication.ExitCode;
+        }
+
         BootMilestones.TraceEachFrame(host);
 
         if (options.ProfileSeconds > 0)
@@ -108,7 +120,6 @@ internal static class AppRunner
 
     private static int RunHeadless(AppOptions options, string? content)
     {
-        World.Reset();
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             Width = options.Width,
@@ -122,6 +133,13 @@ internal static class AppRunner
         }
 
         BootTrace.Mark("boot scene loaded");
+        if (IsBootRun(options))
+        {
+            BootRun.RunHeadless(host);
+            host.Stop();
+            return EngineApplication.ExitCode;
+        }
+
         BootMilestones.TraceEachFrame(host);
 
         if (options.ProfileSeconds > 0)
@@ -146,6 +164,10 @@ internal static class AppRunner
         host.Stop();
         return EngineApplication.ExitCode;
     }
+
+    /// <summary><c>--boot-trace</c> without a profile, frames or the hidden harness options: boot to the title and stop.</summary>
+    private static bool IsBootRun(AppOptions options) =>
+        options.BootTrace && options.ProfileSeconds <= 0 && options.Frames == 0 && !options.Gallery && !options.UntilBooted && !options.SaveSoak;
 
     /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
     private static void RunHeadlessRealTime(HeadlessHost host, ProbeDriver? probe)

@@ -21,6 +21,10 @@ public sealed class DemoEntry : NbEntry
         Init();
         BootTrace.Mark("framework up (type scan, pools, services)");
 
+        // The loading panel opens right after the tables and the record: its template is parsed
+        // (and its images decoded) on a worker meanwhile, held until the panel holds it itself.
+        var loadingPanel = AssetCatalogue.Current.LoadAsync<TemplateAsset>(UIPathSet.UILoading);
+
         var config = Common.Instance.Get<ConfigManager>();
         config.SetLoader(new AAConfigLoader());
         await config.LoadAllConfigsAsync();
@@ -33,7 +37,11 @@ public sealed class DemoEntry : NbEntry
 
         Common.Instance.Get<RedDotManager>().InitAllRedNodes();
 
-        await SceneResManager.WaitForCompleted(Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>("Start", false));
+        var title = SceneResManager.WaitForCompleted(Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>("Start", false));
+        // The loading panel is open by now (or could not be): drop the head-start hold.
+        if (loadingPanel.IsDone && loadingPanel.Result is { } template) AssetCatalogue.Current.Release(template);
+        else loadingPanel.Completed += _ => { if (loadingPanel.Result is { } t) AssetCatalogue.Current.Release(t); };
+        await title;
 
         BootTrace.Mark("title scene loaded");
         cover?.SetViewActive(false);

@@ -7,11 +7,15 @@ namespace Nimbrel.Desktop;
 /// The engine's audio device over raylib: streamed clips (music, OGG/WAV) get a stream per voice,
 /// in-memory clips share their samples between voices, so one-shots overlap the current sound.
 /// Opened without a sound card it says so once and is not handed to the engine, which then
-/// keeps time in silence.
+/// keeps time in silence. A stopped voice is gone for the engine at once but fades out over a few
+/// milliseconds on the audio thread before its stream or alias is reused, so a stop does not click.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly List<RaylibVoice> voices = [];
+
+    /// <summary>Stopped voices still fading out; their streams and aliases are not free yet.</summary>
+    private readonly List<RaylibVoice> fading = [];
     private readonly Stack<RaylibVoice> pool = new();
     private int nextVoice;
     private bool disposed;
@@ -25,6 +29,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsAvailable { get; }
 
     public int VoiceCount => voices.Count;
+
+    /// <summary>Stopped voices whose fade-out has not finished yet.</summary>
+    public int FadingCount => fading.Count;
+
+    /// <summary>Device updates after which a fade that has not reached silence is cut anyway.</summary>
+    private const int MaxFadeUpdates = 8;
 
     /// <summary>Opens the default playback device; logs one warning when there is none.</summary>
     public static RaylibAudioDevice Open()
@@ -96,6 +106,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
 
+        FinishFadesOf(c);
         foreach (Music m in c.FreeStreams)
         {
             Raylib.UnloadMusicStream(m);
@@ -148,6 +159,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         else
         {
             Sound s;
+            if (c.FreeAliases.Count == 0 && c.AliasCount >= RaylibClip.MaxVoices)
+            {
+                FinishFadesOf(c);
+            }
+
             if (c.FreeAliases.Count > 0)
             {
                 s = TakeLast(c.FreeAliases);
@@ -180,10 +196,25 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Stop(int voice)
     {
         int i = IndexOf(voice);
-        if (i >= 0)
+        if (i < 0)
+        {
+            return;
+        }
+
+        // A paused voice is silent already; one that cannot get a slot is cut as before.
+        RaylibVoice v = voices[i];
+        int slot = v.Paused ? -1 : StopFadeSlots.Take();
+        if (slot < 0)
         {
             Release(i);
+            return;
         }
+
+        voices.RemoveAt(i);
+        v.FadeSlot = slot;
+        v.FadeUpdates = 0;
+        Raylib.AttachAudioStreamProcessor(StreamOf(v), StopFadeSlots.Processor(slot));
+        fading.Add(v);
     }
 
     public void SetPaused(int voice, bool paused)
@@ -247,6 +278,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Refills streams, restarts looping sounds and retires finished voices; once a frame.</summary>
     public void Update()
     {
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            RaylibVoice v = fading[i];
+            if (v.Clip.Streamed)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+            }
+
+            if (StopFadeSlots.Silent(v.FadeSlot) || !Sounding(v) || ++v.FadeUpdates > MaxFadeUpdates)
+            {
+                FinishFade(i);
+            }
+        }
+
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             RaylibVoice v = voices[i];
@@ -279,6 +324,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         disposed = true;
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            FinishFade(i);
+        }
+
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             Release(i);
@@ -292,6 +342,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static bool Sounding(RaylibVoice v) =>
         v.Clip.Streamed ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
+
+    private static AudioStream StreamOf(RaylibVoice v) => v.Clip.Streamed ? v.Music.Stream : v.Sound.Stream;
 
     private static bool SameSound(Sound a, Sound b) => a.Stream.Buffer == b.Stream.Buffer;
 
@@ -346,11 +398,38 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return -1;
     }
 
+    /// <summary>Ends a fade: the processor comes off, the voice stops and its stream or alias is free again.</summary>
+    private void FinishFade(int index)
+    {
+        RaylibVoice v = fading[index];
+        fading.RemoveAt(index);
+        Raylib.DetachAudioStreamProcessor(StreamOf(v), StopFadeSlots.Processor(v.FadeSlot));
+        StopFadeSlots.Free(v.FadeSlot);
+        v.FadeSlot = -1;
+        Retire(v);
+    }
+
+    private void FinishFadesOf(RaylibClip c)
+    {
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            if (fading[i].Clip == c)
+            {
+                FinishFade(i);
+            }
+        }
+    }
+
     /// <summary>Stops a voice and gives its stream or alias back to the clip.</summary>
     private void Release(int index)
     {
         RaylibVoice v = voices[index];
         voices.RemoveAt(index);
+        Retire(v);
+    }
+
+    private void Retire(RaylibVoice v)
+    {
         RaylibClip c = v.Clip;
         c.LiveVoices--;
         if (c.Streamed)

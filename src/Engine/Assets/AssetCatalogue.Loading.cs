@@ -228,13 +228,15 @@ public sealed partial class AssetCatalogue
 
             case AssetKind.Material:
                 return null;
+            case AssetKind.Texture when TakePrefetched(e) is { } decoded:
+                return decoded;
         }
 
         byte[] bytes = p.Bytes = File.ReadAllBytes(e.FilePath);
         switch (e.Kind)
         {
             case AssetKind.Texture:
-                return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+                return PngDecoder.Decode(bytes);
             case AssetKind.Template:
                 return TemplateParser.ParseTemplate(bytes, e.FilePath, Components, this);
             case AssetKind.Scene:

@@ -78,6 +78,21 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
     /// <summary>Adds a built-in folder whose assets load by relative path without extension ("Config/Gen/LevelConfigManager").</summary>
     public void MountBuiltin(string folder) => MountFolder(Path.GetFullPath(folder), byPath: true);
 
+    /// <summary>Whether a content folder (by its full path) is mounted as keyed content.</summary>
+    public bool IsMounted(string contentRoot)
+    {
+        ReadOnlySpan<char> full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot).AsSpan());
+        foreach ((string root, bool byPath) in roots)
+        {
+            if (!byPath && Path.TrimEndingDirectorySeparator(root.AsSpan()).SequenceEqual(full))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public bool Contains(string key) => keyed.ContainsKey(key);
 
     public IEnumerable<string> Keys => keyed.Keys;

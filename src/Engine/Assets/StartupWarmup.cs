@@ -21,7 +21,7 @@ public static unsafe class StartupWarmup
             string? image = FirstFile(Path.Combine(contentDir, "sprites"), "*.png", smallest: true);
             if (image is not null)
             {
-                _ = ImageResult.FromMemory(File.ReadAllBytes(image), ColorComponents.RedGreenBlueAlpha);
+                _ = PngDecoder.Decode(File.ReadAllBytes(image));
             }
 
             string? font = FirstFile(Path.Combine(contentDir, "fonts"), "*.otf", smallest: false)

@@ -22,6 +22,9 @@ public enum BootCost
     /// <summary>Decoding configuration tables (worker time, summed over tables).</summary>
     TableDecode,
 
+    /// <summary>Decoding images ahead of their load (worker time, summed over images).</summary>
+    ImagePrefetch,
+
     Count,
 }
 

@@ -3,9 +3,9 @@ namespace Nimbrel;
 /// <summary>The typed global event bus; also runs the destroy systems of disposed objects.</summary>
 public class EventManager : Singleton<EventManager>, IDisposable
 {
-    private readonly ListenerTable table = new();
+    private readonly ListenerHub hub = new(internalEvents: false);
 
-    internal UnOrderMapList<Type, object> AllEvents => table.allEvents;
+    internal UnOrderMapList<Type, object> AllEvents => hub.Table.allEvents;
 
     /// <summary>Listener registrations over all event types (soak checks).</summary>
     internal int ListenerCount
@@ -13,66 +13,24 @@ public class EventManager : Singleton<EventManager>, IDisposable
         get
         {
             int n = 0;
-            foreach (var list in table.allEvents.Values) n += list.Count;
+            foreach (var list in hub.Table.allEvents.Values) n += list.Count;
             return n;
         }
     }
 
-    public void AddTarget(object target)
-    {
-        if (target is not IEvent || TypesManager.Instance == null) return;
-        if (TypesManager.Instance.TryGetEvents(target.GetType(), out var types)) table.AddTarget(target, types);
-    }
+    public void AddTarget(object target) => hub.AddTarget(target);
 
-    public void AddListener(object target, Type argType)
-    {
-        if (target is not IEvent || TypesManager.Instance == null) return;
-        TypesManager.Instance.TryGetEvents(target.GetType(), out var types);
-        table.AddListener(target, argType, types);
-    }
+    public void AddListener(object target, Type argType) => hub.AddListener(target, argType);
 
-    public bool RemoveListener(object target, Type argType)
-    {
-        if (target is not IEvent || TypesManager.Instance == null) return false;
-        if (!TypesManager.Instance.TryGetEvents(target.GetType(), out _)) return false;
-        return table.RemoveListener(target, argType);
-    }
+    public bool RemoveListener(object target, Type argType) => hub.RemoveListener(target, argType);
 
-    public void RemoveTarget(object target)
-    {
-        if (target is not IEvent || TypesManager.Instance == null) return;
-        if (TypesManager.Instance.TryGetEvents(target.GetType(), out var types)) table.RemoveTarget(target, types);
-    }
+    public void RemoveTarget(object target) => hub.RemoveTarget(target);
 
-    public void RemoveAllListeners() => table.Clear();
+    public void RemoveAllListeners() => hub.Table.Clear();
 
     /// <summary>Delivers a copy of the record to every listener present now and still present at its turn.</summary>
-    public void Publish<T>(T args) where T : struct
-    {
-        var snapshot = table.Snapshot(typeof(T), out var live);
-        if (snapshot == null) return;
-        var version = table.Version;
-        try
-        {
-            for (var i = 0; i < snapshot.Count; i++)
-            {
-                var obj = snapshot[i];
-                if (!table.IsLive(obj, live!, version)) continue;
-                try
-                {
-                    ((IEvent<T>)obj).HandleEvent(args);
-                }
-                catch (Exception e)
-                {
-                    Log.Error(e);
-                }
-            }
-        }
-        finally
-        {
-            table.Release(snapshot);
-        }
-    }
+    public void Publish<T>(T args) where T : struct =>
+        hub.Publish(args, static (listener, record) => ((IEvent<T>)listener).HandleEvent(record));
 
     /// <summary>Runs every destroy system registered for the object's concrete type.</summary>
     public void Destroy(IDestroy obj)

@@ -4,20 +4,7 @@ namespace Nimbrel;
 public class OrderMapSet<K, V> : SortedDictionary<K, HashSet<V>> where K : notnull
 {
     /// <summary>Adds to the key's set (created even when the value is already there).</summary>
-    public bool Add(K key, V value)
-    {
-        if (!TryGetValue(key, out var set))
-        {
-            set = new HashSet<V>();
-            Add(key, set);
-        }
-        return set.Add(value);
-    }
+    public bool Add(K key, V value) => MapCollectionOperations.GetOrAdd(this, key).Add(value);
 
-    public bool Remove(K key, V value)
-    {
-        if (!TryGetValue(key, out var set) || !set.Remove(value)) return false;
-        if (set.Count == 0) Remove(key);
-        return true;
-    }
+    public bool Remove(K key, V value) => MapCollectionOperations.Remove<K, V, HashSet<V>>(this, key, value);
 }

@@ -3,44 +3,13 @@ namespace Nimbrel;
 /// <summary>Hash map of key to list of values; a key whose list empties is dropped.</summary>
 public class UnOrderMapList<K, V> : Dictionary<K, List<V>> where K : notnull
 {
-    public void Add(K key, V value)
-    {
-        if (!TryGetValue(key, out var list))
-        {
-            list = new List<V>();
-            Add(key, list);
-        }
-        list.Add(value);
-    }
+    public void Add(K key, V value) => MapCollectionOperations.GetOrAdd(this, key).Add(value);
 
-    public bool TryAdd(K key, V value)
-    {
-        if (!TryGetValue(key, out var list))
-        {
-            list = new List<V>();
-            Add(key, list);
-        }
-        else if (list.Contains(value))
-        {
-            return false;
-        }
-        list.Add(value);
-        return true;
-    }
+    public bool TryAdd(K key, V value) => MapCollectionOperations.TryAdd(this, key, value);
 
-    public V? GetOne(K key) => TryGetValue(key, out var list) && list.Count > 0 ? list[0] : default;
+    public V? GetOne(K key) => MapCollectionOperations.GetOne(this, key);
 
-    public bool Remove(K key, V value)
-    {
-        if (!TryGetValue(key, out var list) || !list.Remove(value)) return false;
-        if (list.Count == 0) Remove(key);
-        return true;
-    }
+    public bool Remove(K key, V value) => MapCollectionOperations.Remove<K, V, List<V>>(this, key, value);
 
-    public void RemoveAt(K key, int index)
-    {
-        if (!TryGetValue(key, out var list)) return;
-        list.RemoveAt(index);
-        if (list.Count == 0) Remove(key);
-    }
+    public void RemoveAt(K key, int index) => MapCollectionOperations.RemoveAt(this, key, index);
 }

@@ -86,12 +86,16 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Contains("\"ScoringList\":[" + string.Join(",", scores) + "]", saved, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string, string, ChargePlan, int[]> Runs => new()
+    public static TheoryData<string, string, ChargePlan, int[]> Runs()
     {
-        { UIType.UIEnd1, UIEndDelayed.KBtn, ChargePlan.Top, [1, 1, 5, 3, 1] },
-        { UIType.UIEnd3, UIEndDelayed.KBtn, ChargePlan.Fair, [2, 5, 4, 2, 4] },
-        { UIType.UIEnd2, UIEndDelayed.KBtn, ChargePlan.Dark, [1, 4, 2, 5, 3] },
-    };
+        var runs = new TheoryData<string, string, ChargePlan, int[]>();
+        foreach (var plan in EndingPlan.All)
+        {
+            if (!plan.EndsEarly) runs.Add(plan.Ending, plan.ButtonKey, plan.Charge, plan.Faces);
+        }
+
+        return runs;
+    }
 
     [Theory]
     [MemberData(nameof(Runs))]

@@ -23,6 +23,13 @@ internal sealed class Player : IDisposable
         Game = new GameSession();
     }
 
+    /// <summary>A player over a game already booted by someone else, who also stops it.</summary>
+    public Player(GameSession game, TestLog log)
+    {
+        Game = game;
+        Log = log;
+    }
+
     public GameSession Game { get; private set; }
 
     public TestLog Log { get; private set; }

@@ -4,14 +4,21 @@ using Nimbrel.Engine;
 namespace Nimbrel.Tests;
 
 /// <summary>
-/// Random input from one seed: clicks and taps anywhere, presses on whatever button is shown, long
-/// presses, drags, the back key, window resizes, idle spells, and the game's own scene switches
-/// fired again before the last one has finished loading. Each action moves virtual time on.
+/// Random input from one seed: clicks and taps anywhere, presses and holds on whatever a player can
+/// see and reach, long presses, drags, the back key, window resizes, idle spells, and the game's own
+/// scene switches fired again before the last one has finished loading. Each action moves virtual
+/// time on. It knows no screen: the lean towards what is on show (and towards holding what answers
+/// a hold, like the bulb) is what carries it through the days.
 /// </summary>
 internal sealed class MonkeyInput
 {
+    /// <summary>"Exit" ends the game, "Play" starts again on day 1, "Quit" abandons the day: pressed on every visit they would keep the monkey on the first day.</summary>
+    private static readonly (string Panel, string Key)[] Restarting =
+        [(UIType.UIStart, UIStart.KExit), (UIType.UIStart, UIStart.KPlay), (UIType.UIMain, UIMain.KQuit)];
+
     private readonly Random random;
-    private readonly List<Button> buttons = [];
+    private readonly List<Selectable> reachable = [];
+    private readonly List<RaycastResult> hits = [];
 
     public MonkeyInput(int seed, HeadlessHost host)
     {
@@ -22,32 +29,23 @@ internal sealed class MonkeyInput
     /// <summary>The host driven; a restarted game brings a new one.</summary>
     public HeadlessHost Host { get; set; }
 
-    /// <summary>A purposeful step mixed in, so the chaos also reaches the later days and the endings.</summary>
-    public Action? PlayOn { get; set; }
-
     /// <summary>Actions done so far, by name (the report of a run).</summary>
     public Dictionary<string, int> Done { get; } = new(StringComparer.Ordinal);
 
     public void Act()
     {
-        int roll = random.Next(100);
-        if (PlayOn != null && random.Next(3) == 0)
+        // Every switch starts the day's screens again, so they are rare; each may fire again mid-load.
+        string name = random.Next(300) == 0 ? SwitchScene() : random.Next(100) switch
         {
-            PlayOn();
-            Done["play on"] = Done.GetValueOrDefault("play on") + 1;
-            return;
-        }
-
-        string name = roll switch
-        {
-            < 22 => Click(),
-            < 30 => Tap(),
-            < 55 => PressButton(),
-            < 63 => LongPress(),
-            < 71 => Drag(),
-            < 77 => Back(),
+            < 30 => PressReachable(),
+            < 40 => Mash(),
+            < 50 => HoldLongPressable(),
+            < 60 => Click(),
+            < 64 => Tap(),
+            < 68 => LongPress(),
+            < 74 => Drag(),
+            < 78 => Back(),
             < 81 => Resize(),
-            < 85 => SwitchScene(),
             _ => Idle(),
         };
         Done[name] = Done.GetValueOrDefault(name) + 1;
@@ -69,37 +67,84 @@ internal sealed class MonkeyInput
         return "tap";
     }
 
-    /// <summary>Presses one of the shown, interactable buttons of any open panel (random points seldom find them).</summary>
-    private string PressButton()
+    /// <summary>Presses one control a player could hit now: shown, interactable, and on top at its centre.</summary>
+    private string PressReachable()
     {
-        buttons.Clear();
-        var manager = Common.Instance?.Get<UIManager>();
-        if (manager?.GetTop() is { Node: { IsDestroyed: false } } top && random.Next(3) > 0) top.Node.GetComponentsInChildren(buttons);
-        else
-        {
-            var world = World.Current;
-            for (int s = 0; s < world.DrawSceneCount; s++)
-            {
-                var scene = world.GetDrawScene(s);
-                for (int r = 0; r < scene.RootCount; r++) scene.GetRoot(r).GetComponentsInChildren(buttons);
-            }
-        }
-
-        // "Exit" ends the game and "Play" starts the run again: pressed on every visit they would
-        // keep the monkey on the first day.
-        bool mayRestart = random.Next(8) == 0;
-        for (int i = buttons.Count - 1; i >= 0; i--)
-        {
-            var b = buttons[i];
-            bool restarts = b.Node.Name is UIStart.KExit or UIStart.KPlay;
-            if (!b.Node.ActiveInHierarchy || !b.IsInteractable() || (!mayRestart && restarts)) buttons.RemoveAt(i);
-        }
-
-        if (buttons.Count == 0) return Idle();
-        var at = HeadlessHost.CenterOf(buttons[random.Next(buttons.Count)].Node);
-        if (random.Next(4) == 0) Hold(at, 0.3 + (random.NextDouble() * 8));
+        if (!Pick(longPressOnly: false, out var control)) return Idle();
+        var at = HeadlessHost.CenterOf(control.Node);
+        if (AnswersHold(control) && random.Next(2) == 0) Hold(at, 0.3 + (random.NextDouble() * 10));
+        else if (random.Next(8) == 0) Hold(at, 0.3 + (random.NextDouble() * 3));
+        else if (random.Next(5) == 0) Host.TapAt(at);
         else Host.ClickAt(at);
-        return "button";
+        return "press";
+    }
+
+    /// <summary>A few quick presses in a row, each on whatever is reachable then.</summary>
+    private string Mash()
+    {
+        for (int i = 1 + random.Next(8); i > 0 && Pick(longPressOnly: false, out var control); i--)
+        {
+            Host.ClickAt(HeadlessHost.CenterOf(control.Node));
+        }
+
+        return "mash";
+    }
+
+    /// <summary>Holds a reachable control that reacts to being held (the bulb, the voltage lever) for a while.</summary>
+    private string HoldLongPressable()
+    {
+        if (!Pick(longPressOnly: true, out var control)) return PressReachable();
+        Hold(HeadlessHost.CenterOf(control.Node), 0.5 + (random.NextDouble() * 10));
+        return "hold";
+    }
+
+    private static bool AnswersHold(Selectable control) => control is NButton { MaxLongPressCount: not 0 };
+
+    private bool Pick(bool longPressOnly, out Selectable control)
+    {
+        reachable.Clear();
+        bool mayRestart = random.Next(20) == 0;
+        var events = EventSystem.Current;
+        var all = events.Selectables;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable()) continue;
+            if (longPressOnly && !AnswersHold(s)) continue;
+            if (!mayRestart && Restarts(s.Node)) continue;
+            if (OnTop(events, s.Node)) reachable.Add(s);
+        }
+
+        control = reachable.Count > 0 ? reachable[random.Next(reachable.Count)] : null!;
+        return reachable.Count > 0;
+    }
+
+    private static bool Restarts(Node node)
+    {
+        foreach (var (panel, key) in Restarting)
+        {
+            if (!UIHelper.TryGet(panel, out var ui) || !ReferenceEquals(ui.Reference?.GetChild(key), node)) continue;
+
+            // With no run to resume, "Play" is the way on.
+            return key != UIStart.KPlay || ui.Reference?.GetChild(UIStart.KResume)?.GetComponent<Selectable>() is { Interactable: true };
+        }
+
+        return false;
+    }
+
+    /// <summary>The topmost graphic at the node's centre belongs to the node: a press there reaches it.</summary>
+    private bool OnTop(EventSystem events, Node node)
+    {
+        var at = HeadlessHost.CenterOf(node);
+        if (at.X < 0 || at.Y < 0 || at.X > CanvasSpace.ReferenceWidth || at.Y > CanvasSpace.ReferenceHeight) return false;
+        hits.Clear();
+        events.RaycastAll(at, hits);
+        for (var n = hits.Count > 0 ? hits[0].Node : null; n != null; n = n.Parent)
+        {
+            if (ReferenceEquals(n, node)) return true;
+        }
+
+        return false;
     }
 
     private string LongPress()

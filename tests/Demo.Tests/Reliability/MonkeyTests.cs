@@ -50,18 +50,22 @@ public sealed class MonkeyTests : IDisposable
     {
         int seeds = SoakTests.Setting("MONKEY_SEEDS", 2);
         int minutes = SoakTests.Setting("MONKEY_MINUTES", 3);
-        for (int seed = 1; seed <= seeds; seed++) RunSeed(seed, minutes);
+        var reached = new List<ReachTracker>();
+        for (int seed = 1; seed <= seeds; seed++) reached.Add(RunSeed(seed, minutes));
+        output.WriteLine($"reach of the random phase over {seeds} seeds (seeds that got there):");
+        output.WriteLine("  days: " + string.Join(", ", Enumerable.Range(1, 5).Select(d => $"{d}: {reached.Count(r => r.Days.Contains(d))}")));
+        output.WriteLine("  screens: " + string.Join(", ", ReachTracker.Screens.Select(k => $"{k} {reached.Count(r => r.Seen.Contains(k))}")));
     }
 
-    private void RunSeed(int seed, int minutes)
+    private ReachTracker RunSeed(int seed, int minutes)
     {
         seen.Clear();
         deepest = 0;
+        var reach = new ReachTracker();
         Start(dataDir: null);
+        game.Host.Probe = reach;
         int restarts = 0;
         var monkey = new MonkeyInput(seed, game.Host);
-        var steps = new SoakPlayer(game);
-        monkey.PlayOn = () => steps.Step();
         double elapsed = 0;
         while (elapsed < minutes * 60.0)
         {
@@ -75,18 +79,21 @@ public sealed class MonkeyTests : IDisposable
                 restarts++;
                 Start(EngineApplication.DataPath);
                 monkey.Host = game.Host;
-                steps = new SoakPlayer(game);
+                game.Host.Probe = reach;
                 Assert.Equal(left, Snapshot());
             }
 
             Check(seed, monkey);
         }
 
+        game.Host.Probe = null;
+        output.WriteLine($"seed {seed} random phase: {reach.Describe()}");
         int monkeyDeepest = deepest, monkeyScreens = seen.Count;
         var player = new SoakPlayer(game);
         string ending = player.PlayToEnding();
         Check(seed, monkey);
         output.WriteLine($"seed {seed}: {minutes} min, {restarts} restarts, deepest day {monkeyDeepest}, {monkeyScreens} screens seen, then {ending}; " + string.Join(", ", monkey.Done.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
+        return reach;
     }
 
     /// <summary>Boots the game (again, over <paramref name="dataDir"/> when given) and shows the title.</summary>
@@ -136,5 +143,11 @@ public sealed class MonkeyTests : IDisposable
         Assert.True(record.ScoringList is null or { Length: 5 }, where + ": ScoringList");
         Assert.True(record.MoreScoringList is null or { Length: 5 }, where + ": MoreScoringList");
         Assert.True(record.TalkBiaoJi is null or { Length: 2 }, where + ": TalkBiaoJi");
+
+        // A day's card and the record agree on the day: the story never runs ahead of the saved day.
+        if (UIHelper.TryGet(UIType.UIBlackTransition, out var ui) && ui is UIBlackTransition { IsDisposed: false, Leve: >= 1 and <= 5 } card)
+        {
+            Assert.True(card.Leve == record.Level, where + $": card of day {card.Leve} on record day {record.Level}");
+        }
     }
 }

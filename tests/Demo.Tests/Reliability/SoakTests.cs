@@ -33,36 +33,38 @@ public sealed class SoakTests : IDisposable
     internal static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
 
+    /// <summary>
+    /// Runs cycle through the four endings. The first cycle puts one panel of each ending into the
+    /// node pool (with its picture and its finished animations); from then on every run, whatever
+    /// its ending, must leave exactly what the first cycle left.
+    /// </summary>
     [Fact]
-    public void Play_throughs_one_after_another_leave_nothing_behind()
+    public void Play_throughs_to_every_ending_one_after_another_leave_nothing_behind()
     {
-        int runs = Setting("SOAK_RUNS", 3);
+        var plans = EndingPlan.All;
+        int runs = Math.Max(Setting("SOAK_RUNS", 2 * plans.Length), plans.Length + 1);
         game.Boot();
         Log.ILog = log;
         game.TapThroughLoading();
         game.Open<UIStart>(UIType.UIStart);
-        var player = new SoakPlayer(game);
+        var player = new Player(game, log);
 
-        SoakCounts first = default;
-        long firstHeap = 0, lastHeap = 0;
+        var first = new Dictionary<EndingPlan, (int Run, SoakCounts Counts, long Heap)>();
+        var last = new Dictionary<EndingPlan, (int Run, SoakCounts Counts, long Heap)>();
+        (SoakCounts Counts, long Heap) settled = default;
+        long lastHeap = 0;
         for (int run = 1; run <= runs; run++)
         {
-            string end = player.PlayToEnding();
-            player.LeaveEnding();
+            var plan = plans[(run - 1) % plans.Length];
+            PlannedRun.Play(player, plan);
             game.Host.RunSeconds(1);
             Assert.Equal(0, GameSession.Record.Level);
             var counts = SoakCounts.Take();
-            lastHeap = SoakCounts.ManagedBytes();
-            if (run == 1)
-            {
-                first = counts;
-                firstHeap = lastHeap;
-                output.WriteLine($"run 1 ({end}): {counts}, heap {firstHeap} B");
-            }
-            else
-            {
-                Assert.Equal(first, counts);
-            }
+            long heap = lastHeap = SoakCounts.ManagedBytes();
+            first.TryAdd(plan, (run, counts, heap));
+            last[plan] = (run, counts, heap);
+            if (run == plans.Length) settled = (counts, heap);
+            else if (run > plans.Length) Assert.True(settled.Counts == counts, $"run {run} ({plan}) left {counts}; the first cycle left {settled.Counts}");
 
             Assert.Empty(log.Errors);
             Assert.Empty(log.ErrorExceptions);
@@ -71,7 +73,14 @@ public sealed class SoakTests : IDisposable
             log.Infos.Clear();
         }
 
-        output.WriteLine($"run {runs}: {SoakCounts.Take()}, heap {lastHeap} B ({lastHeap - firstHeap:+#;-#;0} B)");
-        Assert.InRange(lastHeap - firstHeap, long.MinValue, HeapSlackBytes);
+        foreach (var plan in plans)
+        {
+            output.WriteLine($"{plan}: first run {first[plan].Run}: {first[plan].Counts}, heap {first[plan].Heap} B");
+            output.WriteLine($"{plan}: last run {last[plan].Run}: {last[plan].Counts}, heap {last[plan].Heap} B");
+        }
+
+        long grown = lastHeap - settled.Heap;
+        output.WriteLine($"heap after run {runs} against the first cycle: {grown:+#;-#;0} B");
+        Assert.InRange(grown, long.MinValue, HeapSlackBytes);
     }
 }

@@ -191,7 +191,7 @@ public sealed class DialogueScreenTests : IDisposable
         var panel = Assert.IsAssignableFrom<UIEndDelayed>(Panel(ending));
         Assert.Equal(delay, panel.ButtonDelay);
         var btn = GameScreens.Element(panel, UIEndDelayed.KBtn);
-        var lastLine = panel.Node!.Find("Line4")!;
+        var lastLine = panel.Node!.Find(EndSequence.TextBlock + "/Line4")!;
         Assert.Equal(0f, lastLine.GetComponent<GroupFader>()!.Alpha);
 
         game.Host.RunSeconds(delay - 0.2);

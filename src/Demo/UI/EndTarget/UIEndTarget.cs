@@ -24,6 +24,7 @@ public sealed class UIEndTarget : UI, IAwake
     private RectTransform? assessRect;
     private GroupFader? assessFader;
     private HeldTween scoreFade;
+    private DialogueStep step;
     private readonly Action go;
 
     public UIEndTarget() => go = Go;
@@ -37,6 +38,7 @@ public sealed class UIEndTarget : UI, IAwake
     {
         var record = GameRecord.Get();
         IsWait = 0;
+        step = DialogueStep.Current();
         assessRect = this.Element<RectTransform>(KAssess);
         assessFader = this.Element<GroupFader>(KAssess);
         pos = assessRect?.AnchoredPosition ?? Vector2.Zero;
@@ -114,6 +116,7 @@ public sealed class UIEndTarget : UI, IAwake
 
     private void Go()
     {
+        if (!step.IsCurrent) return;
         switch (IsWait)
         {
             case 1:

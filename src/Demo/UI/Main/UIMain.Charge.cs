@@ -108,8 +108,10 @@ public sealed partial class UIMain
         AddElectricity(ChargingRate / 10f);
         var audio = AudioManager.Instance;
         if (audio == null) return;
+        // The charging sound loops for the whole hold: the first tick starts it, later ticks leave it
+        // playing (restarting it every 0.3 s cut it short and clicked).
         audio.SetSFXLoop(true);
-        audio.PlaySFXAudio(AudioPathSet.SFX_JiaYa3);
+        audio.PlaySFXAudio(AudioPathSet.SFX_JiaYa3, ignoreIfPlaying: true);
     }
 
     private void OnLongChargeEnd(int count)

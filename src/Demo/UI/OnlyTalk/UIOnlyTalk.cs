@@ -65,6 +65,9 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
 
     public bool IsImpTalk => isImpTalk;
 
+    /// <summary>How many screens this dialogue has opened (see <see cref="DialogueStep"/>).</summary>
+    public int ScreensOpened { get; private set; }
+
     public void Initialize(OTalk o)
     {
         var audio = AudioManager.Instance;
@@ -80,6 +83,7 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
 
         isImpTalk = false;
         isTalk = false;
+        ScreensOpened = 0;
         ShowControls(true);
         back?.Node.SetActive(true);
 
@@ -206,6 +210,7 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
 
     private void OpeenPlane(string Plane, int LinkNum, int Id)
     {
+        if (Plane != TalkPlane.Stay) ScreensOpened++;
         switch (Plane)
         {
             case TalkPlane.Black:

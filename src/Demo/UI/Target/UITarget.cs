@@ -11,6 +11,7 @@ public sealed class UITarget : UI, IAwake
     public const string K_Go = "_Go";
 
     private readonly Action startGame;
+    private DialogueStep step;
 
     public UITarget() => startGame = StartGame;
 
@@ -25,10 +26,14 @@ public sealed class UITarget : UI, IAwake
         this.SetText(KTex_ChaoBang, NumberText.Of(scoring[2]) + "瓦");
         this.SetText(KTex_YouXiu, NumberText.Of(scoring[1]) + "瓦");
         this.SetText(KTex_HaiXing, NumberText.Of(scoring[0]) + "瓦");
+        step = DialogueStep.Current();
         this.OnClick(K_Go, startGame);
     }
 
     public override void OnClose() => this.OnClick(K_Go, null);
 
-    private static void StartGame() => EventManager.Instance?.Publish(new Talk(false, string.Empty));
+    private void StartGame()
+    {
+        if (step.IsCurrent) EventManager.Instance?.Publish(new Talk(false, string.Empty));
+    }
 }

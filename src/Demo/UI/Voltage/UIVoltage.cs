@@ -99,8 +99,9 @@ public sealed class UIVoltage : UI, IAwake<int>
     private void OnBtnLong(int count)
     {
         var audio = AudioManager.Instance;
+        // Loops for the whole hold, as on the charging screen: only the first tick starts it.
         audio?.SetSFXLoop(true);
-        audio?.PlaySFXAudio(AudioPathSet.SFX_JiaYa3);
+        audio?.PlaySFXAudio(AudioPathSet.SFX_JiaYa3, ignoreIfPlaying: true);
         if (NowValue >= TargetVoltage) return;
 
         float step = (ints[day] - ints[day - 1]) / 6f / 10f;

@@ -91,20 +91,8 @@ public static partial class LayoutRectExtensions
     public static MiniTween<Vector3>? DoScaleZ(Transform t, NObject owner, float start, float end, float d) =>
         DoVectorZ(t, owner, start, end, d, () => t.LocalScale, v => t.LocalScale = v);
 
-    public static MiniTween<Quaternion>? DoRotation(Transform t, NObject owner, Quaternion start, Quaternion end, float d)
-    {
-        if (Manager() is not { } manager || manager.To(owner, start, end, d) is not { } tween)
-        {
-            return null;
-        }
-
-        tween.AddListener(q =>
-        {
-            if (EngineObject.IsAlive(t)) t.Rotation = q;
-            else tween.Cancel(owner);
-        });
-        return tween;
-    }
+    public static MiniTween<Quaternion>? DoRotation(Transform t, NObject owner, Quaternion start, Quaternion end, float d) =>
+        DoValue(t, owner, start, end, d, q => t.Rotation = q);
 
     public static MiniTween<float>? DoEulerAngleX(Transform t, NObject owner, float end, float d) => DoEulerAngleX(t, owner, EulerOf(t.Rotation).X, end, d);
 
@@ -164,21 +152,8 @@ public static partial class LayoutRectExtensions
     public static MiniTween<Vector3>? DoAnchoredPositionIncrementalY(RectTransform r, NObject owner, float inc, float d) =>
         DoAnchoredPositionY(r, owner, r.AnchoredPosition.Y + inc, d);
 
-    /// <summary>Tweens a 3-D value into the setter while the node lives; a destroyed node cancels the tween.</summary>
-    public static MiniTween<Vector3>? DoVector3(Transform node, NObject owner, Vector3 start, Vector3 end, float d, Action<Vector3> setter)
-    {
-        if (Manager() is not { } manager || manager.To(owner, start, end, d) is not { } tween)
-        {
-            return null;
-        }
-
-        tween.AddListener(v =>
-        {
-            if (EngineObject.IsAlive(node)) setter(v);
-            else tween.Cancel(owner);
-        });
-        return tween;
-    }
+    public static MiniTween<Vector3>? DoVector3(Transform node, NObject owner, Vector3 start, Vector3 end, float d, Action<Vector3> setter) =>
+        DoValue(node, owner, start, end, d, setter);
 
     /// <summary>Tweens one component; the other two stay frozen at their values read at the call.</summary>
     public static MiniTween<Vector3>? DoVectorX(Transform node, NObject owner, float start, float end, float d, Func<Vector3> getter, Action<Vector3> setter)
@@ -199,7 +174,11 @@ public static partial class LayoutRectExtensions
         return DoVector3(node, owner, c with { Z = start }, c with { Z = end }, d, setter);
     }
 
-    public static MiniTween<float>? DoFloat(Transform node, NObject owner, float start, float end, float d, Action<float> setter)
+    public static MiniTween<float>? DoFloat(Transform node, NObject owner, float start, float end, float d, Action<float> setter) =>
+        DoValue(node, owner, start, end, d, setter);
+
+    /// <summary>Tweens a value into the setter while the node lives; a destroyed node cancels the tween.</summary>
+    private static MiniTween<T>? DoValue<T>(Transform node, NObject owner, T start, T end, float d, Action<T> setter)
     {
         if (Manager() is not { } manager || manager.To(owner, start, end, d) is not { } tween)
         {

@@ -3,47 +3,10 @@ using Nimbrel.Engine;
 namespace Nimbrel;
 
 /// <summary>Wrapper over a rich text label; <see cref="SetRichText"/> stands where plain labels have SetText.</summary>
-public abstract class RichTextComponentBase<T> : GraphicComponent<T>
+public abstract class RichTextComponentBase<T> : LabelComponentBase<T>
     where T : RichTextLabel
 {
-    public string Content => engineComponent?.Text ?? string.Empty;
-
-    public void SetRichText(string content)
-    {
-        if (engineComponent != null) UITextExtensions.SetText(engineComponent, content);
-    }
-
-    public void SetTextWithKey(string key, params object[] args)
-    {
-        if (engineComponent != null) UITextExtensions.SetTextWithKey(engineComponent, key, args);
-    }
-
-    public void SetCount(long count)
-    {
-        if (engineComponent != null) UITextExtensions.SetCount(engineComponent, count);
-    }
-
-    public void SetNumber(long number)
-    {
-        if (engineComponent != null) UITextExtensions.SetNumber(engineComponent, number);
-    }
-
-    public void SetFontSize(int size)
-    {
-        if (engineComponent != null) engineComponent.FontSize = size;
-    }
-
-    public MiniTween<long>? DoCount(long end, float duration) =>
-        engineComponent != null ? DoCount(UITextExtensions.ParseShown(engineComponent), end, duration) : null;
-
-    public MiniTween<long>? DoCount(long start, long end, float duration) =>
-        engineComponent != null ? UITextExtensions.DoCount(engineComponent, this, start, end, duration) : null;
-
-    public MiniTween<long>? DoNumber(long end, float duration) =>
-        engineComponent != null ? DoNumber(UITextExtensions.ParseShown(engineComponent), end, duration) : null;
-
-    public MiniTween<long>? DoNumber(long start, long end, float duration) =>
-        engineComponent != null ? UITextExtensions.DoNumber(engineComponent, this, start, end, duration) : null;
+    public void SetRichText(string content) => SetContent(content);
 }
 
 /// <summary>The wrapper of the engine rich text label (and of <see cref="NRichText"/>).</summary>

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bulb.Profile;
+using Nimbrel;
+using Nimbrel.Desktop;
+using Nimbrel.Engine;
+
+namespace Bulb;
+
+/// <summary>
+/// <c>--boot-trace</c> on its own: boots, taps through the loading screen as soon as it is shown
+/// (a press one frame, the release the next, as a quick player would), logs the milestone
+/// "title interactive" on the first frame the title menu is open and on top, prints where the
+/// time went and quits. Headless, the virtual clock keeps wall-clock pace, so the loading
+/// screen's own animations cost what a player would wait.
+/// </summary>
+internal sealed class BootRun : IFrameProbe, IInputFeed
+{
+    public const string TitleInteractive = "title interactive";
+
+    private readonly BootMilestones milestones = new();
+    private Vector2 at = new(CanvasSpace.ReferenceWidth / 2f, CanvasSpace.ReferenceHeight / 2f);
+    private bool down;
+
+    /// <summary>Milliseconds since process start of the first frame with the title menu interactive.</summary>
+    public double? Interactive { get; private set; }
+
+    public static void RunHeadless(HeadlessHost host)
+    {
+        var run = new BootRun();
+        host.Probe = run;
+        host.InputFeed = run;
+        var watch = Stopwatch.StartNew();
+        double played = 0;
+        while (!host.IsStopped && host.RunFrame())
+        {
+            played += host.FrameSeconds;
+            double ahead = played - watch.Elapsed.TotalSeconds;
+            if (ahead > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+    }
+
+    public static void RunWindow(DesktopHost host)
+    {
+        var run = new BootRun();
+        host.Probe = run;
+        host.InputFeed = run;
+        host.Run();
+    }
+
+    /// <summary>The title menu is open, on top, with nothing loading over it.</summary>
+    public static bool TitleIsInteractive() =>
+        UIHelper.TryGet(UIType.UIStart, out UI title)
+        && !UIHelper.TryGet(UIType.UILoading, out _)
+        && ReferenceEquals(CurrentScreen.TopPanel(), title);
+
+    public void FrameStarting()
+    {
+    }
+
+    public void FrameEnded()
+    {
+        if (Interactive is null && TitleIsInteractive())
+        {
+            Interactive = BootTrace.SinceStart;
+            BootTrace.Mark(TitleInteractive);
+            milestones.Observe();
+            EngineApplication.Quit();
+            return;
+        }
+
+        milestones.Observe();
+    }
+
+    public void Feed(InputState input)
+    {
+        if (UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { } next)
+        {
+            at = HeadlessHost.CenterOf(next);
+            down = !down;
+        }
+        else
+        {
+            down = false;
+        }
+
+        input.SetPointerCanvas(at);
+        input.SetButton(PointerButton.Left, down);
+    }
+}
