@@ -50,6 +50,7 @@ internal static class FrameworkState
         Log.ILog = null;
         Log.LogLevel = Log.DebugLevel;
         EngineConsole.EchoToStandardError = true;
+        Preferences.WaitForAllWrites();
         if (dataDir != null && Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         dataDir = null;
     }

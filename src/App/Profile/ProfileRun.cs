@@ -23,6 +23,10 @@ internal static class ProfileRun
         host.Probe = profiler;
         var watch = Stopwatch.StartNew();
         double played = 0;
+
+        // Tests make each load land exactly one frame after its request by waiting for the worker;
+        // a player's frames never wait for file work, so neither do the profiled ones.
+        AssetCatalogue.Current.WaitForFileWork = false;
         for (int i = 0; i < frames && !host.IsStopped; i++)
         {
             PointerIntent intent = player.Next(EngineTime.RealTime);

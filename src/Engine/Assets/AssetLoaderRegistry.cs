@@ -53,7 +53,7 @@ public sealed class AssetLoaderRegistry
     private static AssetLoaderRegistry WithEngineLoaders()
     {
         var r = new AssetLoaderRegistry();
-        r.Register(static s => Font.FromBytes(s.Key, s.Bytes), ".ttf", ".otf");
+        r.Register(static s => Font.FromAsset(s.Key, s.Bytes), ".ttf", ".otf");
         r.Register(
             "animators",
             mainThread: true,

@@ -17,7 +17,10 @@ public sealed class Preferences
     private static readonly Lock DefaultGate = new();
     private static Preferences? shared;
 
+    private static readonly Lock InFlightGate = new();
+    private static readonly Dictionary<string, Task> InFlight = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
+    private readonly Lock writeGate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool dirty;
 
@@ -26,10 +29,18 @@ public sealed class Preferences
     private bool unreadable;
     private bool refusalReported;
 
+    // Save numbers: the last encoded, the last on disk, and the newest waiting for the writer.
+    private long encoded;
+    private long written;
+    private byte[]? queued;
+    private long queuedSequence;
+    private Task? writer;
+
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
     public Preferences(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
+        WaitForWritesTo(FilePath);
         Load();
     }
 
@@ -170,49 +181,178 @@ public sealed class Preferences
     /// <summary>Writes the store to disk atomically. Returns false (and logs) when the disk refuses.</summary>
     public bool Save()
     {
-        if (unreadable)
+        if (RefuseUnreadable())
         {
-            // Said once: the game saves after every change.
-            if (!refusalReported)
-            {
-                refusalReported = true;
-                EngineConsole.Error($"Preferences: not saving over '{FilePath}', which could not be read at start; changes stay in memory.");
-            }
-
             return false;
         }
 
         byte[] bytes;
+        long sequence;
         lock (gate)
         {
             bytes = Encode();
+            sequence = ++encoded;
         }
 
-        string temp = FilePath + ".tmp";
-        try
+        return Write(bytes, sequence);
+    }
+
+    /// <summary>
+    /// Encodes the values now and writes them on a worker, so the caller (the frame loop) does not
+    /// wait for the disk. A later save supersedes a write that has not started; <see cref="Save"/>,
+    /// <see cref="WaitForWrites"/> and opening the same file again all see the newest values.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (RefuseUnreadable())
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            return;
+        }
+
+        lock (gate)
+        {
+            queued = Encode();
+            queuedSequence = ++encoded;
+            if (writer is not null)
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                return;
             }
 
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            writer = Task.Run(WriteQueued);
+            Track(FilePath, writer);
+        }
+    }
+
+    /// <summary>Blocks until every background write of this store has reached the disk.</summary>
+    public void WaitForWrites()
+    {
+        Task? pending;
+        lock (gate)
+        {
+            pending = writer;
+        }
+
+        pending?.Wait();
+    }
+
+    /// <summary>Blocks until every store's background writes are on disk (before removing a data folder).</summary>
+    public static void WaitForAllWrites()
+    {
+        Task[] pending;
+        lock (InFlightGate)
+        {
+            pending = [.. InFlight.Values];
+            InFlight.Clear();
+        }
+
+        Task.WaitAll(pending);
+    }
+
+    private bool RefuseUnreadable()
+    {
+        if (!unreadable)
+        {
+            return false;
+        }
+
+        // Said once: the game saves after every change.
+        if (!refusalReported)
+        {
+            refusalReported = true;
+            EngineConsole.Error($"Preferences: not saving over '{FilePath}', which could not be read at start; changes stay in memory.");
+        }
+
+        return true;
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            long sequence;
             lock (gate)
+            {
+                bytes = queued;
+                sequence = queuedSequence;
+                queued = null;
+                if (bytes is null)
+                {
+                    writer = null;
+                    return;
+                }
+            }
+
+            Write(bytes, sequence);
+        }
+    }
+
+    /// <summary>Replaces the file with <paramref name="bytes"/> unless a newer encoding is already on disk.</summary>
+    private bool Write(byte[] bytes, long sequence)
+    {
+        string temp = FilePath + ".tmp";
+        lock (writeGate)
+        {
+            if (sequence <= written)
+            {
+                return true;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+
+                BeforeReplace?.Invoke(temp);
+                File.Move(temp, FilePath, overwrite: true);
+                written = sequence;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineConsole.Error($"Preferences: cannot save '{FilePath}': {e.Message}");
+                TryDelete(temp);
+                return false;
+            }
+        }
+
+        lock (gate)
+        {
+            if (encoded == sequence)
             {
                 dirty = false;
             }
+        }
 
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        return true;
+    }
+
+    private static void Track(string path, Task write)
+    {
+        lock (InFlightGate)
         {
-            EngineConsole.Error($"Preferences: cannot save '{FilePath}': {e.Message}");
-            TryDelete(temp);
-            return false;
+            InFlight[path] = write;
         }
+    }
+
+    /// <summary>A store opened on a file that another store is still writing reads it once the write is done.</summary>
+    private static void WaitForWritesTo(string path)
+    {
+        Task? pending;
+        lock (InFlightGate)
+        {
+            pending = InFlight.GetValueOrDefault(path);
+            if (pending is { IsCompleted: true })
+            {
+                InFlight.Remove(path);
+                pending = null;
+            }
+        }
+
+        pending?.Wait();
     }
 
     private void Set(string key, PreferenceValue value)

@@ -6,13 +6,11 @@ namespace Nimbrel.Engine;
 public sealed class RectClip : Behaviour
 {
     /// <summary>The clip in surface pixels: the screen bounding box of the rect's corners.</summary>
-    public Rect ScreenRect()
-    {
-        if (RectTransform is not { } rt)
-        {
-            return default;
-        }
+    public Rect ScreenRect() => RectTransform is { } rt ? ScreenBoundsOf(rt) : default;
 
+    /// <summary>The screen-space box around a layout rect's four world corners.</summary>
+    internal static Rect ScreenBoundsOf(RectTransform rt)
+    {
         Span<Vector3> c = stackalloc Vector3[4];
         rt.GetWorldCorners(c);
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);

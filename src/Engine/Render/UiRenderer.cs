@@ -56,7 +56,7 @@ public sealed class UiRenderer
 
         for (int i = 1; i < node.ComponentCount; i++)
         {
-            if (node.GetComponentAt(i) is Graphic { Enabled: true } graphic)
+            if (node.GetComponentAt(i) is Graphic { Enabled: true } graphic && !IsCulled(graphic))
             {
                 context.NodeId = node.InstanceId;
                 context.Tint = graphic.TintColor;
@@ -77,4 +77,8 @@ public sealed class UiRenderer
 
         context.Alpha = savedAlpha;
     }
+
+    /// <summary>A graphic that asks to be culled draws nothing while it lies wholly outside the current clip.</summary>
+    private bool IsCulled(Graphic graphic) =>
+        graphic.Cull && context.Clip is { } clip && graphic.RectTransform is { } rt && !clip.Overlaps(RectClip.ScreenBoundsOf(rt));
 }

@@ -55,8 +55,19 @@ public sealed unsafe class Font : EngineObject
         atlas = new GlyphAtlas(name, pageSize);
     }
 
-    /// <summary>The font used by labels that name none (set by the host or the asset catalogue).</summary>
-    public static Font? Default { get; set; }
+    private static Font? chosenDefault;
+    private static Font? firstLoaded;
+
+    /// <summary>
+    /// The font used by labels that name none: the one set here, else the first font the asset
+    /// catalogue loaded (so such labels draw in the game's own font). Destroyed fonts do not count.
+    /// </summary>
+    public static Font? Default
+    {
+        get => chosenDefault is { IsDestroyed: false } chosen ? chosen
+            : Volatile.Read(ref firstLoaded) is { IsDestroyed: false } loaded ? loaded : null;
+        set => chosenDefault = value;
+    }
 
     /// <summary>Number of atlas pages made so far.</summary>
     public int PageCount => atlas.PageCount;
@@ -66,6 +77,19 @@ public sealed unsafe class Font : EngineObject
 
     /// <summary>Bumped whenever a glyph is added (labels that hold glyph positions stay valid).</summary>
     public int Version { get; private set; }
+
+    /// <summary>A font made by the asset catalogue (possibly on a worker); the first live one becomes the fallback default.</summary>
+    internal static Font FromAsset(string name, byte[] data)
+    {
+        Font font = FromBytes(name, data);
+        Font? seen = Volatile.Read(ref firstLoaded);
+        if (seen is null or { IsDestroyed: true })
+        {
+            Interlocked.CompareExchange(ref firstLoaded, font, seen);
+        }
+
+        return font;
+    }
 
     public static Font FromBytes(string name, byte[] data, int faceIndex = 0, int pageSize = 1024)
     {

@@ -82,10 +82,21 @@ public sealed class UserDataManager : CommonObject
         RestartTimer();
     }
 
+    /// <summary>
+    /// Saves after a change: the text is encoded now and stored at once, the file is written on a
+    /// worker so the frame does not wait for the disk. The last save at shutdown writes in place.
+    /// </summary>
     public void Save()
     {
         RestartTimer();
-        SaveNow();
+        if (user == null || user.IsDisposed)
+        {
+            return;
+        }
+
+        archiveId++;
+        Store.SetString(UserArchiveKey, UserDataJson.Write(user));
+        Store.SaveInBackground();
     }
 
     public async NbTask SaveAsync()
@@ -104,7 +115,7 @@ public sealed class UserDataManager : CommonObject
         await NextDrain();
         if (tag == TagId)
         {
-            StoreText(text, number);
+            StoreText(text, number, background: true);
         }
     }
 
@@ -131,10 +142,10 @@ public sealed class UserDataManager : CommonObject
             return;
         }
 
-        StoreText(UserDataJson.Write(user), archiveId);
+        StoreText(UserDataJson.Write(user), archiveId, background: false);
     }
 
-    private void StoreText(string text, int number)
+    private void StoreText(string text, int number, bool background)
     {
         if (number != archiveId)
         {
@@ -143,7 +154,11 @@ public sealed class UserDataManager : CommonObject
 
         archiveId++;
         Store.SetString(UserArchiveKey, text);
-        if (!Store.Save())
+        if (background)
+        {
+            Store.SaveInBackground();
+        }
+        else if (!Store.Save())
         {
             Log.Error("存档写入失败: " + Store.FilePath);
         }

@@ -24,6 +24,30 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundSavesLandInOrderAndTheNewestWins()
+    {
+        var p = new Engine.Preferences(StorePath);
+        for (int day = 1; day <= 50; day++)
+        {
+            p.SetInt("Level", day);
+            p.SaveInBackground();
+        }
+
+        // Opening the file again waits for the writer, so it reads the last save, never an older one.
+        Assert.Equal(50, new Engine.Preferences(StorePath).GetInt("Level"));
+
+        p.SetInt("Level", 51);
+        p.SaveInBackground();
+        p.SetInt("Level", 52);
+        Assert.True(p.Save());
+        p.WaitForWrites();
+        Assert.Equal(52, new Engine.Preferences(StorePath).GetInt("Level"));
+        Assert.False(p.HasUnsavedChanges);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void ValuesSurviveSaveAndReopenWithTheirTypes()
     {
         var p = new Engine.Preferences(StorePath);

@@ -14,6 +14,7 @@ public sealed class UIStart : UI, IAwake
 
     public void Initialize()
     {
+        AssetWarmup.Start();
         var record = GameRecord.Get();
         var resume = this.GetButton(KResume);
         if (record.Level != 0)

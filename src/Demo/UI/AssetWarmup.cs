@@ -1,0 +1,89 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel;
+
+/// <summary>
+/// Decodes every sprite and parses every panel template on worker threads once the title is up,
+/// and holds them for the rest of the run. Without it a panel's first opening decodes its images
+/// on the main thread (a 1920x1080 background is ~30 ms and an 8 MB large-object allocation)
+/// and scene switches throw the decoded images away to decode them again later.
+/// </summary>
+public static class AssetWarmup
+{
+    private static readonly string[] PanelKeys =
+    [
+        UIPathSet.UIStart, UIPathSet.UISetting, UIPathSet.UIMain, UIPathSet.UILoading, UIPathSet.UIDevelopers,
+        UIPathSet.UIPopup, UIPathSet.UITarget, UIPathSet.UIEndTarget, UIPathSet.UIBlackTransition, UIPathSet.UIVoltage,
+        UIPathSet.UITalk, UIPathSet.UIOnlyTalk, UIPathSet.UIRecording, UIPathSet.UIEnd0, UIPathSet.UIEnd1,
+        UIPathSet.UIEnd2, UIPathSet.UIEnd3,
+    ];
+
+    private static NObject? started;
+
+    /// <summary>
+    /// True or false forces the choice; unset, the warm-up runs only where frames do not wait for
+    /// file work (the window, the profile). Deterministic headless runs make each frame wait for
+    /// the loads of the frame before, so there it would only stall the frame after the title.
+    /// </summary>
+    public static bool? Enabled { get; set; }
+
+    /// <summary>True once every warm load has finished (or failed).</summary>
+    public static bool IsDone { get; private set; }
+
+    /// <summary>Starts the warm-up for the application's life (the holder is the <see cref="Global"/> service); later calls do nothing.</summary>
+    public static void Start()
+    {
+        var holder = Common.Instance?.Get<Global>();
+        if (!(Enabled ?? !AssetCatalogue.Current.WaitForFileWork) || holder == null || holder.IsDisposed || ReferenceEquals(started, holder) && holder.TagId != 0)
+        {
+            return;
+        }
+
+        started = holder;
+        IsDone = false;
+        Run(holder).Coroutine();
+    }
+
+    private static async NbTask Run(NObject holder)
+    {
+        long tag = holder.TagId;
+        var sprites = new List<string>();
+        var catalogue = AssetCatalogue.Current;
+        foreach (string key in catalogue.Keys)
+        {
+            if (catalogue.KindOf(key) == AssetKind.Texture)
+            {
+                sprites.Add(key);
+            }
+        }
+
+        // Images first: the templates' loads then find them decoded and do not decode them twice.
+        await LoadAll<Sprite>(holder, sprites);
+        if (holder.TagId != tag) return;
+        await LoadAll<TemplateAsset>(holder, PanelKeys);
+        if (holder.TagId != tag) return;
+        IsDone = true;
+    }
+
+    private static async NbTask LoadAll<T>(NObject holder, IReadOnlyList<string> keys)
+        where T : class
+    {
+        var tasks = NList<NbTask>.Create();
+        try
+        {
+            for (int i = 0; i < keys.Count; i++)
+            {
+                tasks.Add(Load<T>(holder, keys[i]));
+            }
+
+            await NbTaskHelper.WaitAll(tasks);
+        }
+        finally
+        {
+            tasks.Dispose();
+        }
+    }
+
+    private static async NbTask Load<T>(NObject holder, string key)
+        where T : class => await ResourcesManager.LoadAssetAsync<T>(holder, key);
+}
