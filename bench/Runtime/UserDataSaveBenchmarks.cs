@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Nimbrel;
 using Nimbrel.Engine;
 
@@ -9,6 +10,8 @@ namespace Bench.Runtime;
 /// only, and the encode's peer, a hand-rolled writer of the same text.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class UserDataSaveBenchmarks
 {
     private readonly HandRolledUserDataWriter handRolled = new();
@@ -47,15 +50,19 @@ public class UserDataSaveBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("encode")]
     public string Encode() => UserDataJson.Write(manager.MyUser!);
 
     [Benchmark]
+    [BenchmarkCategory("encode")]
     public string EncodeHandRolled() => handRolled.Write(manager.MyUser!);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("save")]
     public void Save() => manager.Save();
 
     [Benchmark]
+    [BenchmarkCategory("save")]
     public void SaveAsync()
     {
         var task = manager.SaveAsync();
