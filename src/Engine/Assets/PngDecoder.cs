@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using StbImageSharp;
 
 namespace Nimbrel.Engine;
@@ -133,6 +134,7 @@ public static class PngDecoder
     }
 
     /// <summary>Reads each filtered row and unfilters it into the RGBA rows of <paramref name="pixels"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Inflate(Stream inflater, byte[] pixels, int width, int height, int channels)
     {
         int rowBytes = width * channels;
@@ -174,6 +176,7 @@ public static class PngDecoder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ExpandRgb(ReadOnlySpan<byte> rgb, Span<byte> rgba)
     {
         for (int i = 0, o = 0; i < rgb.Length; i += 3, o += 4)
