@@ -5,8 +5,9 @@ using Nimbrel.Engine;
 namespace Bench.Runtime;
 
 /// <summary>
-/// Saving a full game record: synchronous save, asynchronous save (store at the next drain), encode
-/// only, and the encode's peer, a hand-rolled writer of the same text.
+/// Saving a full game record: the save after a change (what the frame pays), the same save waited
+/// for until it is on disk, the asynchronous save (store at the next drain), encode only, and the
+/// encode's peer, a hand-rolled writer of the same text.
 /// </summary>
 [MemoryDiagnoser]
 public class UserDataSaveBenchmarks
@@ -52,8 +53,17 @@ public class UserDataSaveBenchmarks
     [Benchmark]
     public string EncodeHandRolled() => handRolled.Write(manager.MyUser!);
 
+    /// <summary>What the frame pays for a save after a change (encoding and disk on a worker).</summary>
     [Benchmark]
     public void Save() => manager.Save();
+
+    /// <summary>The same save waited for until it is on disk (the whole cost, mostly the flush to disk).</summary>
+    [Benchmark]
+    public void SaveAndWait()
+    {
+        manager.Save();
+        manager.Store.WaitForWrites();
+    }
 
     [Benchmark]
     public void SaveAsync()
