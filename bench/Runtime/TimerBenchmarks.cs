@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Nimbrel;
 
 namespace Bench.Runtime;
@@ -9,6 +10,8 @@ namespace Bench.Runtime;
 /// 10 000 case allocates its timer tasks again every round while the 1000 case reuses them.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class TimerBenchmarks
 {
     private const int Count = 10_000;
@@ -38,15 +41,19 @@ public class TimerBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Count)]
+    [BenchmarkCategory("10000")]
     public long Timers10000() => ScheduleAndFire(Count);
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
+    [BenchmarkCategory("10000")]
     public long PriorityQueue10000() => Reference(Count);
 
     [Benchmark(OperationsPerInvoke = 1000)]
+    [BenchmarkCategory("1000")]
     public long Timers1000() => ScheduleAndFire(1000);
 
-    [Benchmark(OperationsPerInvoke = 1000)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = 1000)]
+    [BenchmarkCategory("1000")]
     public long PriorityQueue1000() => Reference(1000);
 
     private long ScheduleAndFire(int n)

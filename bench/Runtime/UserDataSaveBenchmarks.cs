@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Nimbrel;
 using Nimbrel.Engine;
 
@@ -10,6 +11,8 @@ namespace Bench.Runtime;
 /// encode's peer, a hand-rolled writer of the same text.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class UserDataSaveBenchmarks
 {
     private readonly HandRolledUserDataWriter handRolled = new();
@@ -48,17 +51,21 @@ public class UserDataSaveBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("encode")]
     public string Encode() => UserDataJson.Write(manager.MyUser!);
 
     [Benchmark]
+    [BenchmarkCategory("encode")]
     public string EncodeHandRolled() => handRolled.Write(manager.MyUser!);
 
     /// <summary>What the frame pays for a save after a change (encoding and disk on a worker).</summary>
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("save")]
     public void Save() => manager.Save();
 
     /// <summary>The same save waited for until it is on disk (the whole cost, mostly the flush to disk).</summary>
     [Benchmark]
+    [BenchmarkCategory("save")]
     public void SaveAndWait()
     {
         manager.Save();
@@ -66,6 +73,7 @@ public class UserDataSaveBenchmarks
     }
 
     [Benchmark]
+    [BenchmarkCategory("save")]
     public void SaveAsync()
     {
         var task = manager.SaveAsync();

@@ -58,6 +58,70 @@ public static class Effects
         return FadeTail(outL, 0.15);
     }
 
+    /// <summary>Spare correct-answer chime: one bright bell note.</summary>
+    public static float[] Yes1()
+    {
+        var mix = new Mix(SampleRate, 0.7, 0.5);
+        var bell = new Bell();
+        mix.Note(bell, 0.0, 0.25, Pitch.Midi("A6"), 0.8, 0, 0.3);
+        mix.Note(bell, 0.0, 0.25, Pitch.Midi("A7"), 0.12, 0, 0.4);
+        return FadeTail(Mono(mix.Finish(false, 0.75, 0.4, 0.6)), 0.12);
+    }
+
+    /// <summary>Spare correct-answer chime: a quick rising third and fifth.</summary>
+    public static float[] Yes2()
+    {
+        var mix = new Mix(SampleRate, 1.0, 0.6);
+        var bell = new Bell();
+        mix.Note(bell, 0.0, 0.1, Pitch.Midi("C6"), 0.65, 0, 0.3);
+        mix.Note(bell, 0.07, 0.1, Pitch.Midi("E6"), 0.7, 0, 0.3);
+        mix.Note(bell, 0.14, 0.3, Pitch.Midi("G6"), 0.8, 0, 0.35);
+        return FadeTail(Mono(mix.Finish(false, 0.75, 0.4, 0.6)), 0.15);
+    }
+
+    /// <summary>Spare wrong-answer sound: one low, soft falling note.</summary>
+    public static float[] No1()
+    {
+        int n = (int)(0.35 * SampleRate);
+        var b = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            phase += Pitch.Hz(Pitch.Midi("D4")) * (1 - 0.08 * t) / SampleRate;
+            double tone = Math.Sin(Tau * phase) + 0.25 * Math.Sin(2 * Tau * phase) + 0.1 * Math.Sin(3 * Tau * phase);
+            b[i] = (float)(tone * Envelope.Smooth(t / 0.01) * Math.Exp(-t * 8));
+        }
+        var outs = new[] { b };
+        Mix.Normalise(outs, 0.7);
+        return FadeTail(outs[0], 0.05);
+    }
+
+    /// <summary>A gentle alert: two rounded two-note calls, high then low, with a short pause between.</summary>
+    public static float[] Warning()
+    {
+        int n = (int)(1.1 * SampleRate);
+        var b = new float[n];
+        double phase = 0;
+        double[] starts = [0.0, 0.16, 0.5, 0.66];
+        string[] notes = ["A5", "E5", "A5", "E5"];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / SampleRate;
+            int k = 0;
+            while (k + 1 < starts.Length && t >= starts[k + 1]) k++;
+            double lt = t - starts[k];
+            phase += Pitch.Hz(Pitch.Midi(notes[k])) / SampleRate;
+            double tone = Math.Sin(Tau * phase) + 0.35 * Math.Sin(3 * Tau * phase) + 0.12 * Math.Sin(5 * Tau * phase);
+            double env = Envelope.Smooth(lt / 0.006) * Math.Exp(-lt * 6) * Envelope.Gate(lt, 0.13, 0.02);
+            if (k == 3) env = Envelope.Smooth(lt / 0.006) * Math.Exp(-lt * 6) * Envelope.Gate(lt, 0.3, 0.06);
+            b[i] = (float)(tone * env);
+        }
+        var outs = new[] { b };
+        Mix.Normalise(outs, 0.65);
+        return FadeTail(outs[0], 0.05);
+    }
+
     /// <summary>Wrong answer: a soft falling "uh-oh" of two rounded notes.</summary>
     public static float[] No()
     {
@@ -86,20 +150,33 @@ public static class Effects
     /// The charging hum, exactly two seconds: every partial and modulation completes whole cycles
     /// in that time and the noise is filtered circularly, so the clip loops without a seam.
     /// </summary>
-    public static float[] Hum()
+    public static float[] Hum() => Hum(100, 33);
+
+    /// <summary>Spare charging hum, lower and darker; loops without a seam like <see cref="Hum()"/>.</summary>
+    public static float[] HumLow() => Hum(75, 41);
+
+    /// <summary>Spare charging hum, higher and brighter; loops without a seam like <see cref="Hum()"/>.</summary>
+    public static float[] HumHigh() => Hum(150, 52);
+
+    /// <summary>
+    /// A hum on <paramref name="baseHz"/> (a multiple of 0.5 Hz, so every partial fits two seconds
+    /// in whole cycles) with the shimmer of the main hum scaled along.
+    /// </summary>
+    private static float[] Hum(double baseHz, ulong seed)
     {
         const double seconds = 2.0;
         int n = (int)(seconds * SampleRate);
-        var noise = CircularNoise(n, new Rng(33), 0.02);
+        var noise = CircularNoise(n, new Rng(seed), 0.02);
+        double r = baseHz / 100;
         var b = new float[n];
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / SampleRate;
             double wobble = 1 + 0.12 * Math.Sin(Tau * 1.5 * t);
-            double hum = Math.Sin(Tau * 100 * t) + 0.55 * Math.Sin(Tau * 200 * t) + 0.3 * Math.Sin(Tau * 300 * t)
-                + 0.12 * Math.Sin(Tau * 400 * t) + 0.08 * Math.Sin(Tau * 600 * t);
-            double shimmer = 0.06 * Math.Sin(Tau * 1200 * t) * (0.6 + 0.4 * Math.Sin(Tau * 4 * t))
-                + 0.035 * Math.Sin(Tau * 1800.5 * t);
+            double hum = Math.Sin(Tau * 100 * r * t) + 0.55 * Math.Sin(Tau * 200 * r * t) + 0.3 * Math.Sin(Tau * 300 * r * t)
+                + 0.12 * Math.Sin(Tau * 400 * r * t) + 0.08 * Math.Sin(Tau * 600 * r * t);
+            double shimmer = 0.06 * Math.Sin(Tau * 1200 * r * t) * (0.6 + 0.4 * Math.Sin(Tau * 4 * t))
+                + 0.035 * Math.Sin(Tau * Math.Round(1800.5 * r * 2) / 2 * t);
             b[i] = (float)(hum * wobble * 0.6 + shimmer + noise[i] * 0.5);
         }
         var outs = new[] { b };

@@ -32,4 +32,13 @@ Effect("Typing_Keyboard_B_6", Effects.Typing);
 Effect("Yes3", Effects.Yes);
 Effect("No2", Effects.No);
 Effect("JiaYa3", Effects.Hum);
+
+// Keys the game names but never plays; made so that every key resolves.
+Music("bgm_11", Songs.Spare);
+Effect("SFX_Warning", Effects.Warning);
+Effect("Yes1", Effects.Yes1);
+Effect("Yes2", Effects.Yes2);
+Effect("No1", Effects.No1);
+Effect("JiaYa", Effects.HumLow);
+Effect("JiaYa2", Effects.HumHigh);
 return 0;

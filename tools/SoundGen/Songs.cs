@@ -1,6 +1,6 @@
 namespace SoundGen;
 
-/// <summary>The game's five music loops.</summary>
+/// <summary>The game's music loops: five that play, and a spare.</summary>
 public static class Songs
 {
     public const int SampleRate = 44100;
@@ -101,6 +101,20 @@ public static class Songs
         s.Line(Breath, tune, 0, 0.13, 0.15, 0.55, 0.95);
         s.Line(MusicBox, tune, 0, 0.035, -0.3, 0.6);
         return s.Mix.Finish(true, Peak, 0.85, 1.0, Loudness);
+    }
+
+    /// <summary>The spare loop ("bgm_11", not played by the game): light plucked strings over a pad, C major.</summary>
+    public static float[][] Spare()
+    {
+        const double bpm = 92;
+        var chords = Score.Progression("C G Am Em F C Dm G");
+        var s = Begin(bpm, chords);
+        s.Pads(Warm, chords, 60, 0.12, 0.5);
+        s.Arpeggio(Harp, chords, 60, [0, 1, 2, 1, 3, 1, 2, 1], 0.5, 0.6, 0.18, -0.25, 0.3);
+        s.BassLine(Round, chords, 2, [(0, 2, 0), (2, 2, 7)], 0.26);
+        var tune = MelodyWriter.Write(chords, "C D E F G A B", 67, 79, 17);
+        s.Line(MusicBox, tune, 0, 0.14, 0.2, 0.5, 0.9);
+        return s.Mix.Finish(true, Peak, 0.75, 1.0, Loudness);
     }
 
     private static Score Begin(double bpm, List<ChordSpan> chords)

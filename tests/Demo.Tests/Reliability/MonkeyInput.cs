@@ -37,15 +37,15 @@ internal sealed class MonkeyInput
         // Every switch starts the day's screens again, so they are rare; each may fire again mid-load.
         string name = random.Next(300) == 0 ? SwitchScene() : random.Next(100) switch
         {
-            < 30 => PressReachable(),
-            < 40 => Mash(),
-            < 50 => HoldLongPressable(),
-            < 60 => Click(),
-            < 64 => Tap(),
-            < 68 => LongPress(),
-            < 74 => Drag(),
-            < 78 => Back(),
-            < 81 => Resize(),
+            < 34 => PressReachable(),
+            < 48 => Mash(),
+            < 58 => HoldLongPressable(),
+            < 68 => Click(),
+            < 72 => Tap(),
+            < 76 => LongPress(),
+            < 82 => Drag(),
+            < 85 => Back(),
+            < 88 => Resize(),
             _ => Idle(),
         };
         Done[name] = Done.GetValueOrDefault(name) + 1;
@@ -182,7 +182,7 @@ internal sealed class MonkeyInput
 
     private string Idle()
     {
-        Host.RunSeconds(random.NextDouble() * (random.Next(5) == 0 ? 20 : 2));
+        Host.RunSeconds(random.NextDouble() * (random.Next(8) == 0 ? 15 : 1.5));
         return "idle";
     }
 

@@ -21,8 +21,6 @@ public sealed class MonkeyTests : IDisposable
     private readonly ITestOutputHelper output;
     private readonly List<string> errors = new();
     private readonly List<string> dataDirs = new();
-    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
-    private int deepest;
     private TestLog log = null!;
     private GameSession game = null!;
 
@@ -59,8 +57,6 @@ public sealed class MonkeyTests : IDisposable
 
     private ReachTracker RunSeed(int seed, int minutes)
     {
-        seen.Clear();
-        deepest = 0;
         var reach = new ReachTracker();
         Start(dataDir: null);
         game.Host.Probe = reach;
@@ -87,12 +83,15 @@ public sealed class MonkeyTests : IDisposable
         }
 
         game.Host.Probe = null;
-        output.WriteLine($"seed {seed} random phase: {reach.Describe()}");
-        int monkeyDeepest = deepest, monkeyScreens = seen.Count;
         var player = new SoakPlayer(game);
         string ending = player.PlayToEnding();
         Check(seed, monkey);
-        output.WriteLine($"seed {seed}: {minutes} min, {restarts} restarts, deepest day {monkeyDeepest}, {monkeyScreens} screens seen, then {ending}; " + string.Join(", ", monkey.Done.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
+
+        // The ending's record leads back to the title with the run closed and nothing left to resume.
+        player.LeaveEnding();
+        Check(seed, monkey);
+        Assert.Equal(0, GameSession.Record.Level);
+        output.WriteLine($"seed {seed}: {minutes} min, {restarts} restarts; random phase reached {reach.Describe()}; then played to {ending}; actions " + string.Join(", ", monkey.Done.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
         return reach;
     }
 
@@ -123,18 +122,12 @@ public sealed class MonkeyTests : IDisposable
         lock (errors) Assert.True(errors.Count == 0, where + ": console error " + string.Join(" | ", errors));
         log.Errors.RemoveAll(e => Array.Exists(Expected, x => e.StartsWith(x, StringComparison.Ordinal)));
         Assert.True(log.ErrorCount == 0 && log.EngineErrors.Count == 0, where + ": " + string.Join(" | ", log.Errors.Concat(log.ErrorExceptions.Select(e => e.ToString())).Concat(log.EngineErrors.Select(e => e.ToString()))));
-        foreach (var field in typeof(UIType).GetFields())
-        {
-            if (field.GetValue(null) is string key && UIHelper.TryGet(key, out _)) seen.Add(key);
-        }
-
         log.Debugs.Clear();
         log.Infos.Clear();
         log.Warnings.Clear();
         if (User.Instance == null) return;
 
         var record = GameSession.Record;
-        deepest = Math.Max(deepest, record.Level);
         var bulb = BulbConstConfigManager.Instance.Get(1);
         Assert.True(record.Level is >= 0 and <= 6, where + ": Level " + record.Level);
         Assert.True(record.EndInt is >= 0 and <= 2, where + ": EndInt " + record.EndInt);
@@ -143,6 +136,13 @@ public sealed class MonkeyTests : IDisposable
         Assert.True(record.ScoringList is null or { Length: 5 }, where + ": ScoringList");
         Assert.True(record.MoreScoringList is null or { Length: 5 }, where + ": MoreScoringList");
         Assert.True(record.TalkBiaoJi is null or { Length: 2 }, where + ": TalkBiaoJi");
+
+        // Every change is saved at once: what a restart would read is this record (nothing is saved before the first change).
+        string saved = Snapshot();
+        foreach (var (key, value) in saved.Length == 0 ? [] : new[] { ("Level", record.Level), ("EndInt", record.EndInt), ("True_Wick", record.True_Wick), ("False_Wick", record.False_Wick) })
+        {
+            Assert.True(saved.Contains($"\"{key}\":{value}", StringComparison.Ordinal), where + $": the saved record has no {key} {value}");
+        }
 
         // A day's card and the record agree on the day: the story never runs ahead of the saved day.
         if (UIHelper.TryGet(UIType.UIBlackTransition, out var ui) && ui is UIBlackTransition { IsDisposed: false, Leve: >= 1 and <= 5 } card)
