@@ -41,6 +41,9 @@ internal sealed class AppOptions
     /// <summary>Hidden (reliability harness): change and save the record every frame.</summary>
     public bool SaveSoak { get; private set; }
 
+    /// <summary>Hidden (window tests): print "screen NAME" whenever another screen comes up.</summary>
+    public bool TraceScreens { get; private set; }
+
     /// <summary>Parses the arguments; false with a one-line <paramref name="error"/> when they are wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
     {
@@ -66,6 +69,7 @@ internal sealed class AppOptions
                 case "--gallery":
                 case "--until-booted":
                 case "--save-soak":
+                case "--trace-screens":
                 case "--boot-trace":
                 case "--help":
                 case "-h":
@@ -106,9 +110,15 @@ internal sealed class AppOptions
             }
         }
 
-        if ((options.UntilBooted || options.SaveSoak) && (!options.Headless || options.Frames != 0))
+        if (options.UntilBooted && (!options.Headless || options.Frames != 0))
         {
-            error = "--until-booted and --save-soak run headless without --frames";
+            error = "--until-booted runs headless without --frames";
+            return false;
+        }
+
+        if ((options.SaveSoak || options.TraceScreens) && (options.Frames != 0 || options.ProfileSeconds > 0))
+        {
+            error = "--save-soak and --trace-screens take no --frames or --profile";
             return false;
         }
 
@@ -148,6 +158,9 @@ internal sealed class AppOptions
                 break;
             case "--save-soak":
                 SaveSoak = true;
+                break;
+            case "--trace-screens":
+                TraceScreens = true;
                 break;
             case "--boot-trace":
                 BootTrace = true;

@@ -104,6 +104,11 @@ internal static class AppRunner
             return EngineApplication.ExitCode;
         }
 
+        if (ProbeDriver.For(options, host) is { } probe)
+        {
+            host.Probe = probe;
+        }
+
         host.Run(options.Frames, options.Screenshot);
         if (options.Frames > 0)
         {
@@ -162,7 +167,7 @@ internal static class AppRunner
 
     /// <summary><c>--boot-trace</c> without a profile, frames or the hidden harness options: boot to the title and stop.</summary>
     private static bool IsBootRun(AppOptions options) =>
-        options.BootTrace && options.ProfileSeconds <= 0 && options.Frames == 0 && !options.Gallery && !options.UntilBooted && !options.SaveSoak;
+        options.BootTrace && options.ProfileSeconds <= 0 && options.Frames == 0 && !options.Gallery && !options.UntilBooted && !options.SaveSoak && !options.TraceScreens;
 
     /// <summary>Serves the virtual clock at wall-clock pace until a quit (servers, CI smoke runs).</summary>
     private static void RunHeadlessRealTime(HeadlessHost host, ProbeDriver? probe)

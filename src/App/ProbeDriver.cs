@@ -13,9 +13,13 @@ namespace Bulb;
 /// n mod 5 of the score list and under the preference key "SOAKSTEP" in the same flush, so a
 /// save that survives any kill can be checked for being one whole step. When the host stops it
 /// prints "soak step N", the last step, after the last save.
+/// <c>--trace-screens</c> prints "screen NAME" each time another screen comes up, so a window
+/// test knows what the player sees. The last two also run in the window (where the test's own
+/// X clicks get past the loading screen); only the headless host taps by itself.
 /// </summary>
-internal sealed class ProbeDriver
+internal sealed class ProbeDriver : IFrameProbe
 {
+    public const string ScreenLinePrefix = "screen ";
     public const string BootedLine = "booted";
     public const string StepKey = "SOAKSTEP";
     private const int Days = 5;
@@ -23,28 +27,34 @@ internal sealed class ProbeDriver
     // A tap every few frames: down in one frame, up in the next.
     private const int TapPeriod = 6;
 
-    private readonly HeadlessHost host;
+    private readonly HeadlessHost? tapper;
+    private readonly IFrameProbe? inner;
     private readonly bool untilBooted;
     private readonly bool saveSoak;
+    private readonly bool traceScreens;
+    private string? screen;
     private bool booted;
     private int frame;
     private int step = -1;
 
-    private ProbeDriver(HeadlessHost host, bool untilBooted, bool saveSoak)
+    private ProbeDriver(EngineHost host, AppOptions options)
     {
-        this.host = host;
-        this.untilBooted = untilBooted;
-        this.saveSoak = saveSoak;
+        tapper = host as HeadlessHost;
+        inner = host.Probe;
+        untilBooted = options.UntilBooted;
+        saveSoak = options.SaveSoak;
+        traceScreens = options.TraceScreens;
     }
 
-    public static ProbeDriver? For(AppOptions options, HeadlessHost host)
+    /// <summary>The driver the options ask for, or null; in the window it runs as the host's frame probe.</summary>
+    public static ProbeDriver? For(AppOptions options, EngineHost host)
     {
-        if (!options.UntilBooted && !options.SaveSoak)
+        if (!options.UntilBooted && !options.SaveSoak && !options.TraceScreens)
         {
             return null;
         }
 
-        var probe = new ProbeDriver(host, options.UntilBooted, options.SaveSoak);
+        var probe = new ProbeDriver(host, options);
         if (options.SaveSoak)
         {
             // After the quit callbacks, so the last save has been made: the harness compares it to this.
@@ -54,9 +64,22 @@ internal sealed class ProbeDriver
         return probe;
     }
 
+    void IFrameProbe.FrameStarting() => inner?.FrameStarting();
+
+    void IFrameProbe.FrameEnded()
+    {
+        inner?.FrameEnded();
+        AfterFrame();
+    }
+
     public void AfterFrame()
     {
         frame++;
+        if (traceScreens)
+        {
+            TraceScreen();
+        }
+
         if (!booted)
         {
             WatchBoot();
@@ -65,6 +88,17 @@ internal sealed class ProbeDriver
         if (saveSoak && User.Instance is { } user)
         {
             SaveStep(UserHelper.GetNbData(user));
+        }
+    }
+
+    private void TraceScreen()
+    {
+        string now = Profile.CurrentScreen.Name();
+        if (now != screen)
+        {
+            screen = now;
+            Console.Out.WriteLine(ScreenLinePrefix + now);
+            Console.Out.Flush();
         }
     }
 
@@ -84,7 +118,7 @@ internal sealed class ProbeDriver
         }
 
         // The panel ignores taps until everything is in.
-        if (UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { } next)
+        if (tapper is not null && UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { } next)
         {
             Tap(HeadlessHost.CenterOf(next));
         }
@@ -95,10 +129,10 @@ internal sealed class ProbeDriver
         switch (frame % TapPeriod)
         {
             case 0:
-                host.PointerDown(at);
+                tapper!.PointerDown(at);
                 break;
             case 1:
-                host.PointerUp(at);
+                tapper!.PointerUp(at);
                 break;
         }
     }

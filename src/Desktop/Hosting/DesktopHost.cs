@@ -39,7 +39,10 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Without AlwaysRun raylib parks the whole loop inside its event poll while the window is
+        // minimised: no quit request (SIGTERM) gets through, music starves, and on return the
+        // game clock takes the whole absence as one frame. The loop runs on undrawn instead.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -108,6 +111,9 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
     public int TextureUploads => renderer.Textures.UploadCount;
 
     public bool GrayShaderLoaded => renderer.GrayShaderLoaded;
+
+    /// <summary>Frames drawn to the window so far (minimised frames are not drawn).</summary>
+    public int DrawnFrames { get; private set; }
 
     /// <summary>Whether fast taps can be recovered (X raw input is available).</summary>
     public bool RawInputAvailable => rawButtons.IsAvailable;
@@ -195,8 +201,12 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (wasFocused && !focused)
         {
-            // Releases would go to another window; do not leave keys or buttons stuck down.
+            // Releases would go to another window; do not leave keys or buttons stuck down. The
+            // pointer counts as away for this frame, so a press cut short is let go, not clicked.
+            wasFocused = false;
             input.ReleaseAll();
+            input.PointerPresent = false;
+            return;
         }
 
         wasFocused = focused;
@@ -264,6 +274,7 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         Raylib.EndDrawing();
+        DrawnFrames++;
 
         // raylib polled the OS inside EndDrawing; reading raw presses right after keeps both
         // views on the same stretch of time (a press during the pacing sleep is read by both

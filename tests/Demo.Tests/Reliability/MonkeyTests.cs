@@ -137,6 +137,13 @@ public sealed class MonkeyTests : IDisposable
         Assert.True(record.MoreScoringList is null or { Length: 5 }, where + ": MoreScoringList");
         Assert.True(record.TalkBiaoJi is null or { Length: 2 }, where + ": TalkBiaoJi");
 
+        // Every change is saved at once: what a restart would read is this record (nothing is saved before the first change).
+        string saved = Snapshot();
+        foreach (var (key, value) in saved.Length == 0 ? [] : new[] { ("Level", record.Level), ("EndInt", record.EndInt), ("True_Wick", record.True_Wick), ("False_Wick", record.False_Wick) })
+        {
+            Assert.True(saved.Contains($"\"{key}\":{value}", StringComparison.Ordinal), where + $": the saved record has no {key} {value}");
+        }
+
         // A day's card and the record agree on the day: the story never runs ahead of the saved day.
         if (UIHelper.TryGet(UIType.UIBlackTransition, out var ui) && ui is UIBlackTransition { IsDisposed: false, Leve: >= 1 and <= 5 } card)
         {

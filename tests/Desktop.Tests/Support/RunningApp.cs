@@ -21,6 +21,9 @@ internal sealed class RunningApp : IDisposable
         process.BeginOutputReadLine();
     }
 
+    /// <summary>The app's process id (its window's _NET_WM_PID).</summary>
+    public int Id => process.Id;
+
     /// <summary>Every line read so far (after <see cref="Terminate"/>: everything the app printed).</summary>
     public string Output
     {

@@ -43,6 +43,20 @@ internal static partial class XTest
         return 0;
     });
 
+    /// <summary>Presses pointer button <paramref name="button"/> and the key <paramref name="keysym"/> and keeps them down.</summary>
+    public static void Hold(string display, uint button, ulong keysym) => With(display, d =>
+    {
+        _ = XTestFakeButtonEvent(d, button, 1, 0);
+        return XTestFakeKeyEvent(d, XKeysymToKeycode(d, keysym), 1, 0);
+    });
+
+    /// <summary>Lets go of what <see cref="Hold"/> pressed.</summary>
+    public static void Release(string display, uint button, ulong keysym) => With(display, d =>
+    {
+        _ = XTestFakeButtonEvent(d, button, 0, 0);
+        return XTestFakeKeyEvent(d, XKeysymToKeycode(d, keysym), 0, 0);
+    });
+
     /// <summary>Moves the pointer to (x, y) (keys go to the window under it when no window manager runs).</summary>
     public static void MoveTo(string display, int x, int y) => With(display, d => XTestFakeMotionEvent(d, -1, x, y, 0));
 
