@@ -6,8 +6,9 @@ using Nimbrel.Engine;
 namespace Bench.Runtime;
 
 /// <summary>
-/// Saving a full game record: synchronous save, asynchronous save (store at the next drain), encode
-/// only, and the encode's peer, a hand-rolled writer of the same text.
+/// Saving a full game record: the save after a change (what the frame pays), the same save waited
+/// for until it is on disk, the asynchronous save (store at the next drain), encode only, and the
+/// encode's peer, a hand-rolled writer of the same text.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -57,9 +58,19 @@ public class UserDataSaveBenchmarks
     [BenchmarkCategory("encode")]
     public string EncodeHandRolled() => handRolled.Write(manager.MyUser!);
 
+    /// <summary>What the frame pays for a save after a change (encoding and disk on a worker).</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("save")]
     public void Save() => manager.Save();
+
+    /// <summary>The same save waited for until it is on disk (the whole cost, mostly the flush to disk).</summary>
+    [Benchmark]
+    [BenchmarkCategory("save")]
+    public void SaveAndWait()
+    {
+        manager.Save();
+        manager.Store.WaitForWrites();
+    }
 
     [Benchmark]
     [BenchmarkCategory("save")]

@@ -10,17 +10,21 @@ namespace Bulb;
 /// <summary>
 /// <c>--boot-trace</c> on its own: boots, taps through the loading screen as soon as it is shown
 /// (a press one frame, the release the next, as a quick player would), logs the milestone
-/// "title interactive" on the first frame the title menu is open and on top, prints where the
+/// "loading panel accepts the tap" when the boot's own work is done, "title interactive" on the
+/// first frame the title menu is open and on top, prints where the
 /// time went and quits. Headless, the virtual clock keeps wall-clock pace, so the loading
 /// screen's own animations cost what a player would wait.
 /// </summary>
 internal sealed class BootRun : IFrameProbe, IInputFeed
 {
     public const string TitleInteractive = "title interactive";
+    public const string LoadingAcceptsTap = "loading panel accepts the tap";
 
     private readonly BootMilestones milestones = new();
     private Vector2 at = new(CanvasSpace.ReferenceWidth / 2f, CanvasSpace.ReferenceHeight / 2f);
     private bool down;
+    private int listenersAtOpen = -1;
+    private bool tapAccepted;
 
     /// <summary>Milliseconds since process start of the first frame with the title menu interactive.</summary>
     public double? Interactive { get; private set; }
@@ -75,12 +79,33 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
         milestones.Observe();
     }
 
+    /// <summary>The panel makes its button close it once everything is in: that is where the boot's own work ends.</summary>
+    private void WatchForTheTap(Node next)
+    {
+        if (tapAccepted || next.GetComponent<Button>() is not { } button)
+        {
+            return;
+        }
+
+        int listeners = button.OnClick.ListenerCount;
+        if (listenersAtOpen < 0)
+        {
+            listenersAtOpen = listeners;
+        }
+        else if (listeners > listenersAtOpen)
+        {
+            tapAccepted = true;
+            BootTrace.Mark(LoadingAcceptsTap);
+        }
+    }
+
     public void Feed(InputState input)
     {
         if (UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { } next)
         {
             at = HeadlessHost.CenterOf(next);
             down = !down;
+            WatchForTheTap(next);
         }
         else
         {

@@ -101,6 +101,42 @@ public sealed class GameWindowLifecycleTests : IDisposable
     }
 
     [DisplayFact]
+    public void MinimisedThroughTheDayCardAndUnfocusedThroughTheDialogueFadeTheGameGoesOn()
+    {
+        Dictionary<string, string?> env = GameEnv();
+        string display = env["DISPLAY"]!;
+        using RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720", "--trace-screens"], env);
+        using var wm = new XWindowManager(display);
+        IntPtr window = wm.WaitForWindowOf(app.Id);
+        Assert.True(app.WaitForLine("screen UILoading"), app.Output);
+        Assert.True(ClickUntil(app, display, 640, 400, "screen UIStart", tries: 60), app.Output);
+        Assert.True(ClickUntil(app, display, 920, 143, "screen UIBlackTransition", tries: 20), app.Output);
+
+        // Minimised as the card comes up: its fades, hold and the switch to the dialogue happen
+        // while nothing is drawn (a parked loop would never get there).
+        wm.Minimise(window);
+        bool dialogue = app.WaitForLine("screen UIOnlyTalk", 20_000);
+        wm.Restore(window);
+        Assert.True(dialogue, "the card did not move on while minimised: " + app.Output);
+
+        // Back, but another application has the focus: the dialogue fades in and draws all the same.
+        wm.FocusAnotherApplication();
+        Png first = WaitForSettledPicture(wm, window, "dialogue-unfocused.png");
+
+        // Focus back; a tap moves the dialogue on to its next line.
+        wm.Focus(window);
+        Thread.Sleep(100);
+        XTest.Click(display, 640, 400, holdMs: 30);
+        Png next = WaitForSettledPicture(wm, window, "dialogue-next.png");
+        Assert.True(PngDiff.DifferingFraction(first, next, 8) > 0.002, "the tap after the focus came back did nothing");
+
+        wm.Close(window);
+        Assert.Equal(0, app.WaitForExit());
+        string[] problems = Problems(app.Output);
+        Assert.True(problems.Length == 0, string.Join('\n', problems));
+    }
+
+    [DisplayFact]
     public void ResizingWhileTheDayCardAndTheDialogueFadeLaysTheGameOutAnew()
     {
         Dictionary<string, string?> env = GameEnv();

@@ -12,6 +12,9 @@ public static class GameBoot
     /// </summary>
     public static readonly string[] FirstShown = [SceneName.Init, UIPathSet.UILoading, UIPathSet.UIStart];
 
+    // The mount in flight, with the catalogue it fills (a later world's catalogue is not it).
+    private static (AssetCatalogue Catalogue, Task Work)? mounting;
+
     /// <summary>Lets templates and scenes name the framework's and the game's scripts and widgets.</summary>
     public static void RegisterComponents()
     {
@@ -20,11 +23,11 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Mounts <paramref name="contentDir"/> (once) and starts decoding, on workers, the images of
-    /// what the boot shows first. Cheap on the calling thread: call it as early as possible (before
-    /// the window opens) so the decodes overlap the rest of the start-up.
+    /// Mounts <paramref name="contentDir"/> on a worker and then starts decoding, on workers, the
+    /// images of what the boot shows first. Call it as early as possible (before the window opens):
+    /// until <see cref="Start"/> nothing else may use the current world's asset catalogue.
     /// </summary>
-    /// <returns>Done once every decode has been started.</returns>
+    /// <returns>Done once the content is mounted and every decode has been started.</returns>
     public static Task Prepare(string contentDir)
     {
         AssetCatalogue catalogue = AssetCatalogue.Current;
@@ -33,27 +36,60 @@ public static class GameBoot
             return Task.CompletedTask;
         }
 
-        catalogue.Mount(contentDir);
-        var started = new Task[FirstShown.Length];
-        for (int i = 0; i < started.Length; i++)
+        Task work = Task.Run(() =>
         {
-            started[i] = catalogue.Prefetch(FirstShown[i]);
-        }
+            catalogue.Mount(contentDir);
+            var started = new Task[FirstShown.Length];
+            for (int i = 0; i < started.Length; i++)
+            {
+                started[i] = catalogue.Prefetch(FirstShown[i]);
+            }
 
-        BootTrace.Mark("content mounted, first images prefetching");
-        return Task.WhenAll(started);
+            BootTrace.Mark("content mounted, first images prefetching");
+            return Task.WhenAll(started);
+        });
+        mounting = (catalogue, work);
+        return work;
     }
 
     /// <summary>
     /// Prepares <paramref name="contentDir"/> unless done already and loads the boot scene, whose
     /// <see cref="Init"/> script starts the game in its first frame. None (logged) when the boot
-    /// scene cannot be loaded.
+    /// scene cannot be loaded. A mount failure (a duplicate asset key) is thrown here.
     /// </summary>
     public static Engine.Scene? Start(string contentDir)
     {
-        _ = Prepare(contentDir);
         RegisterComponents();
+        AssetCatalogue catalogue = AssetCatalogue.Current;
+        Task? mount = mounting is { } m && ReferenceEquals(m.Catalogue, catalogue) ? m.Work : null;
+        if (mount is null && !catalogue.IsMounted(contentDir))
+        {
+            mount = Prepare(contentDir);
+        }
+
+        mounting = null;
+
+        // The mount and the scans for image keys are waited for; the decodes go on, and the loads
+        // take them when they need them.
+        WaitForMount(mount);
         Game.Instance ??= new Game();
         return EngineScenes.LoadScene(SceneName.Init, SceneLoadMode.Single);
+    }
+
+    private static void WaitForMount(Task? mount)
+    {
+        if (mount is null)
+        {
+            return;
+        }
+
+        try
+        {
+            mount.Wait();
+        }
+        catch (AggregateException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
     }
 }

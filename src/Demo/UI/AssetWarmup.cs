@@ -3,8 +3,8 @@ using Nimbrel.Engine;
 namespace Nimbrel;
 
 /// <summary>
-/// Decodes every sprite and parses every panel template on worker threads once the title is up,
-/// and holds them for the rest of the run. Without it a panel's first opening decodes its images
+/// Decodes every sprite, reads every sound's header and parses every panel template on worker
+/// threads once the title is up, and holds them for the rest of the run. Without it a panel's first opening decodes its images
 /// on the main thread (a 1920x1080 background is ~30 ms and an 8 MB large-object allocation)
 /// and scene switches throw the decoded images away to decode them again later.
 /// </summary>
@@ -48,14 +48,24 @@ public static class AssetWarmup
     {
         long tag = holder.TagId;
         var sprites = new List<string>();
+        var sounds = new List<string>();
         var catalogue = AssetCatalogue.Current;
         foreach (string key in catalogue.Keys)
         {
-            if (catalogue.KindOf(key) == AssetKind.Texture)
+            switch (catalogue.KindOf(key))
             {
-                sprites.Add(key);
+                case AssetKind.Texture:
+                    sprites.Add(key);
+                    break;
+                case AssetKind.AudioClip:
+                    sounds.Add(key);
+                    break;
             }
         }
+
+        // Sound clips only read their headers, but on the main thread that is a file open per first play.
+        await LoadAll<AudioClip>(holder, sounds);
+        if (holder.TagId != tag) return;
 
         // Images first: the templates' loads then find them decoded and do not decode them twice.
         await LoadAll<Sprite>(holder, sprites);

@@ -228,15 +228,13 @@ public sealed partial class AssetCatalogue
 
             case AssetKind.Material:
                 return null;
-            case AssetKind.Texture when TakePrefetched(e) is { } decoded:
-                return decoded;
+            case AssetKind.Texture:
+                return TakePrefetched(e) ?? PngDecoder.DecodeFile(e.FilePath);
         }
 
         byte[] bytes = p.Bytes = File.ReadAllBytes(e.FilePath);
         switch (e.Kind)
         {
-            case AssetKind.Texture:
-                return PngDecoder.Decode(bytes);
             case AssetKind.Template:
                 return TemplateParser.ParseTemplate(bytes, e.FilePath, Components, this);
             case AssetKind.Scene:

@@ -78,7 +78,7 @@ public sealed partial class AssetCatalogue
         long began = BootTrace.Begin();
         try
         {
-            return PngDecoder.Decode(File.ReadAllBytes(e.FilePath));
+            return PngDecoder.DecodeFile(e.FilePath);
         }
         catch (Exception)
         {

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 
 namespace Nimbrel.Engine;
 
-/// <summary>The concatenated payloads of a PNG's IDAT chunks, read in place from the file's bytes.</summary>
-internal sealed class ImageDataStream(byte[] file) : Stream
+/// <summary>The concatenated payloads of a PNG's IDAT chunks, read in place from the file's first <paramref name="length"/> bytes.</summary>
+internal sealed class ImageDataStream(byte[] file, int length) : Stream
 {
     private int chunkEnd = 8;
     private int pos = 8;
@@ -45,23 +45,23 @@ internal sealed class ImageDataStream(byte[] file) : Stream
         {
             // pos sits at the end of a payload (or just after the signature at the start).
             int header = chunkEnd == 8 ? 8 : chunkEnd + 4;
-            if (header + 8 > file.Length)
+            if (header + 8 > length)
             {
                 ended = true;
                 break;
             }
 
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(header));
+            int size = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(header));
             bool idat = file.AsSpan(header + 4, 4).SequenceEqual("IDAT"u8);
             bool iend = file.AsSpan(header + 4, 4).SequenceEqual("IEND"u8);
-            if (length < 0 || iend || header + 8L + length > file.Length)
+            if (size < 0 || iend || header + 8L + size > length)
             {
                 ended = true;
                 break;
             }
 
             pos = header + 8;
-            chunkEnd = pos + length;
+            chunkEnd = pos + size;
             if (!idat)
             {
                 pos = chunkEnd;

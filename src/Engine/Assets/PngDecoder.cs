@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using StbImageSharp;
 
 namespace Nimbrel.Engine;
@@ -18,13 +20,43 @@ public static class PngDecoder
 
     /// <summary>Decodes to RGBA8, rows top to bottom; throws (as StbImageSharp does) on a file it cannot read.</summary>
     public static ImageResult Decode(byte[] file) =>
-        TryDecodeFast(file, out ImageResult? image) ? image : ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        TryDecodeFast(file, file.Length, out ImageResult? image) ? image : ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+
+    /// <summary>
+    /// Reads and decodes an image file. The file's bytes go to a pooled buffer (a large picture's
+    /// file is itself a large-object-heap array), so only the pixels are allocated.
+    /// </summary>
+    public static ImageResult DecodeFile(string path)
+    {
+        using FileStream stream = File.OpenRead(path);
+        long length = stream.Length;
+        if (length > Array.MaxLength)
+        {
+            throw new IOException($"'{path}' is too large for an image.");
+        }
+
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            stream.ReadExactly(buffer, 0, (int)length);
+            return TryDecodeFast(buffer, (int)length, out ImageResult? image)
+                ? image
+                : ImageResult.FromMemory(buffer[..(int)length], ColorComponents.RedGreenBlueAlpha);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     /// <summary>The fast path alone: false for any file it does not take (the caller falls back).</summary>
-    public static bool TryDecodeFast(byte[] file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ImageResult? image)
+    public static bool TryDecodeFast(byte[] file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ImageResult? image) =>
+        TryDecodeFast(file, file.Length, out image);
+
+    private static bool TryDecodeFast(byte[] buffer, int length, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ImageResult? image)
     {
         image = null;
-        if (!ReadHeader(file, out int width, out int height, out int channels))
+        if (!ReadHeader(buffer.AsSpan(0, length), out int width, out int height, out int channels))
         {
             return false;
         }
@@ -35,10 +67,11 @@ public static class PngDecoder
             return false;
         }
 
-        var pixels = new byte[size];
+        // Every byte is written below (a short row fails the decode), so the storage is not cleared first.
+        byte[] pixels = GC.AllocateUninitializedArray<byte>((int)size);
         try
         {
-            using var data = new ImageDataStream(file);
+            using var data = new ImageDataStream(buffer, length);
             using var inflater = new ZLibStream(data, CompressionMode.Decompress);
             if (!Inflate(inflater, pixels, width, height, channels))
             {
@@ -62,10 +95,9 @@ public static class PngDecoder
     }
 
     /// <summary>Takes only 8-bit RGBA (colour type 6) or RGB (2) without transparency key, not interlaced.</summary>
-    private static bool ReadHeader(byte[] file, out int width, out int height, out int channels)
+    private static bool ReadHeader(ReadOnlySpan<byte> f, out int width, out int height, out int channels)
     {
         width = height = channels = 0;
-        ReadOnlySpan<byte> f = file;
         if (f.Length < 33 || !f[..8].SequenceEqual(Signature) || BinaryPrimitives.ReadInt32BigEndian(f[8..]) != 13 || !f.Slice(12, 4).SequenceEqual("IHDR"u8))
         {
             return false;
@@ -81,16 +113,16 @@ public static class PngDecoder
         }
 
         // A colour key on RGB makes keyed pixels transparent: leave that to the full decoder.
-        return channels == 4 || !HasChunk(file, "tRNS"u8);
+        return channels == 4 || !HasChunk(f, "tRNS"u8);
     }
 
-    private static bool HasChunk(byte[] file, ReadOnlySpan<byte> type)
+    private static bool HasChunk(ReadOnlySpan<byte> file, ReadOnlySpan<byte> type)
     {
         int pos = 8;
         while (pos + 8 <= file.Length)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(pos));
-            if (length < 0 || file.AsSpan(pos + 4, 4).SequenceEqual(type))
+            int length = BinaryPrimitives.ReadInt32BigEndian(file[pos..]);
+            if (length < 0 || file.Slice(pos + 4, 4).SequenceEqual(type))
             {
                 return length >= 0;
             }
@@ -102,6 +134,7 @@ public static class PngDecoder
     }
 
     /// <summary>Reads each filtered row and unfilters it into the RGBA rows of <paramref name="pixels"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Inflate(Stream inflater, byte[] pixels, int width, int height, int channels)
     {
         int rowBytes = width * channels;
@@ -143,6 +176,7 @@ public static class PngDecoder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ExpandRgb(ReadOnlySpan<byte> rgb, Span<byte> rgba)
     {
         for (int i = 0, o = 0; i < rgb.Length; i += 3, o += 4)

@@ -1,10 +1,16 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nimbrel.Engine;
 
-/// <summary>Reverses the per-row PNG filters in place (the previous row is already unfiltered; empty for the first row).</summary>
+/// <summary>
+/// Reverses the per-row PNG filters in place (the previous row is already unfiltered; empty for the
+/// first row). The loops are compiled fully optimised at once: a picture is decoded at start-up,
+/// before tiered compilation would have optimised them.
+/// </summary>
 internal static class PngFilters
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> previous, int bpp)
     {
         switch (filter)
@@ -36,6 +42,7 @@ internal static class PngFilters
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddUp(Span<byte> row, ReadOnlySpan<byte> previous)
     {
         int i = 0;
@@ -51,6 +58,7 @@ internal static class PngFilters
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Average(Span<byte> row, ReadOnlySpan<byte> previous, int bpp)
     {
         if (previous.IsEmpty)
@@ -74,6 +82,7 @@ internal static class PngFilters
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Paeth(Span<byte> row, ReadOnlySpan<byte> previous, int bpp)
     {
         if (previous.IsEmpty)

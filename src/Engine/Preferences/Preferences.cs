@@ -22,18 +22,19 @@ public sealed class Preferences
     private readonly Lock gate = new();
     private readonly Lock writeGate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
-    private bool dirty;
+    // Changes made so far, and how many of them the file on disk holds.
+    private long changes;
+    private long savedChanges;
 
     // Set when the file exists but could not be read: saving would replace it, unseen, with
     // whatever this run holds, so it is left alone until a later start can read it.
     private bool unreadable;
     private bool refusalReported;
 
-    // Save numbers: the last encoded, the last on disk, and the newest waiting for the writer.
+    // Save numbers: the last encoded and the last on disk; a background save waiting for the writer.
     private long encoded;
     private long written;
-    private byte[]? queued;
-    private long queuedSequence;
+    private bool saveRequested;
     private Task? writer;
 
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
@@ -77,7 +78,7 @@ public sealed class Preferences
         {
             lock (gate)
             {
-                return dirty;
+                return changes != savedChanges;
             }
         }
     }
@@ -165,7 +166,7 @@ public sealed class Preferences
     {
         lock (gate)
         {
-            dirty |= values.Remove(key);
+            changes += values.Remove(key) ? 1 : 0;
         }
     }
 
@@ -173,7 +174,7 @@ public sealed class Preferences
     {
         lock (gate)
         {
-            dirty |= values.Count > 0;
+            changes += values.Count > 0 ? 1 : 0;
             values.Clear();
         }
     }
@@ -188,19 +189,22 @@ public sealed class Preferences
 
         byte[] bytes;
         long sequence;
+        long mark;
         lock (gate)
         {
             bytes = Encode();
             sequence = ++encoded;
+            mark = changes;
         }
 
-        return Write(bytes, sequence);
+        return Write(bytes, sequence, mark);
     }
 
     /// <summary>
-    /// Encodes the values now and writes them on a worker, so the caller (the frame loop) does not
-    /// wait for the disk. A later save supersedes a write that has not started; <see cref="Save"/>,
-    /// <see cref="WaitForWrites"/> and opening the same file again all see the newest values.
+    /// Saves on a worker, so the caller (the frame loop) waits neither for the encoding nor for the
+    /// disk. Saves asked for while one is being written are merged into one more write of the
+    /// newest values; <see cref="Save"/>, <see cref="WaitForWrites"/> and opening the same file
+    /// again all see the newest values.
     /// </summary>
     public void SaveInBackground()
     {
@@ -211,14 +215,13 @@ public sealed class Preferences
 
         lock (gate)
         {
-            queued = Encode();
-            queuedSequence = ++encoded;
+            saveRequested = true;
             if (writer is not null)
             {
                 return;
             }
 
-            writer = Task.Run(WriteQueued);
+            writer = Task.Run(WriteRequested);
             Track(FilePath, writer);
         }
     }
@@ -265,30 +268,33 @@ public sealed class Preferences
         return true;
     }
 
-    private void WriteQueued()
+    private void WriteRequested()
     {
         while (true)
         {
-            byte[]? bytes;
+            byte[] bytes;
             long sequence;
+            long mark;
             lock (gate)
             {
-                bytes = queued;
-                sequence = queuedSequence;
-                queued = null;
-                if (bytes is null)
+                if (!saveRequested)
                 {
                     writer = null;
                     return;
                 }
+
+                saveRequested = false;
+                bytes = Encode();
+                sequence = ++encoded;
+                mark = changes;
             }
 
-            Write(bytes, sequence);
+            Write(bytes, sequence, mark);
         }
     }
 
     /// <summary>Replaces the file with <paramref name="bytes"/> unless a newer encoding is already on disk.</summary>
-    private bool Write(byte[] bytes, long sequence)
+    private bool Write(byte[] bytes, long sequence, long mark)
     {
         string temp = FilePath + ".tmp";
         lock (writeGate)
@@ -321,10 +327,7 @@ public sealed class Preferences
 
         lock (gate)
         {
-            if (encoded == sequence)
-            {
-                dirty = false;
-            }
+            savedChanges = Math.Max(savedChanges, mark);
         }
 
         return true;
@@ -361,7 +364,7 @@ public sealed class Preferences
         lock (gate)
         {
             values[key] = value;
-            dirty = true;
+            changes++;
         }
     }
 

@@ -30,6 +30,33 @@ public static class UserDataJson
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>
+    /// Prepares the encoder and the class descriptions of every user-data class in the assemblies
+    /// (safe on a worker), so the first save of a run does not build them on the main thread.
+    /// </summary>
+    public static void WarmUp(params System.Reflection.Assembly[] assemblies)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("typeName", "阿萤+1");
+            writer.WriteNumber("n", 1);
+            writer.WriteEndObject();
+        }
+
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!type.IsAbstract && !type.ContainsGenericParameters && typeof(UserData).IsAssignableFrom(type))
+                {
+                    UserDataTypes.Of(type);
+                }
+            }
+        }
+    }
+
     public static void WriteNode(Utf8JsonWriter writer, UserData node)
     {
         var type = node.GetType();

@@ -80,6 +80,31 @@ public sealed class UserDataManager : CommonObject
 
         user ??= createUser();
         RestartTimer();
+        _ = Task.Run(WarmEncoder);
+    }
+
+    /// <summary>The first save of a run encodes with everything already prepared (the assemblies that can hold user data).</summary>
+    private static void WarmEncoder()
+    {
+        try
+        {
+            var runtime = typeof(UserData).Assembly;
+            string runtimeName = runtime.GetName().Name!;
+            var assemblies = new List<System.Reflection.Assembly>();
+            foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (a == runtime || (!a.IsDynamic && Array.Exists(a.GetReferencedAssemblies(), n => n.Name == runtimeName)))
+                {
+                    assemblies.Add(a);
+                }
+            }
+
+            UserDataJson.WarmUp([.. assemblies]);
+        }
+        catch (Exception e) when (e is System.Reflection.ReflectionTypeLoadException or TypeLoadException or FileNotFoundException)
+        {
+            // Only a head start is lost: the first save prepares what it needs.
+        }
     }
 
     /// <summary>
