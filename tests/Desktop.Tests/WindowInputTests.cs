@@ -45,7 +45,8 @@ public sealed class WindowInputTests : IDisposable
         Dictionary<string, string?> env = AppProcess.WindowEnv();
         using RunningApp app = AppProcess.Start(["--gallery", "--data-dir", dir], env);
         Assert.True(app.WaitForLine("demo: ready"), app.Output);
-        Assert.True(XTest.CloseAllWindows(env["DISPLAY"]!) > 0);
+        using var wm = new XWindowManager(env["DISPLAY"]!);
+        wm.Close(wm.WaitForWindowOf(app.Id));
         Assert.True(app.WaitForLine("demo: quit"), app.Output);
         Assert.Equal(0, app.WaitForExit());
     }

@@ -94,8 +94,13 @@ public sealed class WindowLifecycleTests : IDisposable
         // longest stall the clock accepts, so no fade or timer leaps on return.
         float longest = frames.Skip(1).Max(f => f.Delta);
         Assert.True(longest < (float)host.MaxDeltaTime, $"a {longest:F3} s frame");
-        int fading = frames.Count(f => f.Alpha > 0f && f.Alpha < 1f);
-        Assert.True(fading >= 10, $"the fade took {fading} frames");
+        float step = 0f;
+        for (int k = 1; k < frames.Count; k++)
+        {
+            step = Math.Max(step, frames[k].Alpha - frames[k - 1].Alpha);
+        }
+
+        Assert.True(step < 0.5f, $"one frame covered {step:P0} of the fade");
         Assert.Equal(1f, fader.Alpha);
 
         // Drawing resumed: the panel's green is on the screen again.

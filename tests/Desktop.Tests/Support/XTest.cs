@@ -95,55 +95,6 @@ internal static partial class XTest
         }
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static unsafe partial int XQueryTree(IntPtr display, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr* children, out uint count);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static unsafe partial int XSendEvent(IntPtr display, IntPtr w, int propagate, long mask, byte* ev);
-
-    [LibraryImport("libX11.so.6")]
-    private static unsafe partial int XFree(void* data);
-
-    /// <summary>
-    /// Asks every top-level window to close, as a window manager's close button does
-    /// (WM_DELETE_WINDOW). Only for a private server where the app under test is alone.
-    /// </summary>
-    public static unsafe int CloseAllWindows(string display)
-    {
-        int sent = 0;
-        With(display, d =>
-        {
-            IntPtr protocols = XInternAtom(d, "WM_PROTOCOLS", 0);
-            IntPtr delete = XInternAtom(d, "WM_DELETE_WINDOW", 0);
-            _ = XQueryTree(d, XDefaultRootWindow(d), out _, out _, out IntPtr* children, out uint count);
-            byte* ev = stackalloc byte[192];
-            for (uint i = 0; i < count; i++)
-            {
-                new Span<byte>(ev, 192).Clear();
-                *(int*)ev = 33; // ClientMessage
-                *(IntPtr*)(ev + 32) = children[i];
-                *(IntPtr*)(ev + 40) = protocols;
-                *(int*)(ev + 48) = 32;
-                *(IntPtr*)(ev + 56) = delete;
-                sent += XSendEvent(d, children[i], 0, 0, ev) != 0 ? 1 : 0;
-            }
-
-            if (children != null)
-            {
-                _ = XFree(children);
-            }
-
-            return 0;
-        });
-        return sent;
-    }
-
     /// <summary>Moves to (x, y) and clicks; with no hold the press and release reach the server together.</summary>
     public static void Click(string display, int x, int y, int holdMs)
     {
