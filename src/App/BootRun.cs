@@ -20,6 +20,9 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
     public const string TitleInteractive = "title interactive";
     public const string LoadingAcceptsTap = "loading panel accepts the tap";
 
+    // A boot that never reaches the title (a damaged install) ends the run instead of hanging it.
+    private const double GiveUpMs = 30_000;
+
     private readonly BootMilestones milestones = new();
     private Vector2 at = new(CanvasSpace.ReferenceWidth / 2f, CanvasSpace.ReferenceHeight / 2f);
     private bool down;
@@ -67,6 +70,13 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
 
     public void FrameEnded()
     {
+        if (Interactive is null && BootTrace.SinceStart > GiveUpMs)
+        {
+            EngineConsole.Error($"boot trace: the title menu was not interactive within {GiveUpMs / 1000} s");
+            EngineApplication.Quit(AppRunner.ExitFailure);
+            return;
+        }
+
         if (Interactive is null && TitleIsInteractive())
         {
             Interactive = BootTrace.SinceStart;

@@ -30,8 +30,11 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         {
             using (var app = BulbProcess.Start(BulbProcess.RepoContent, dir, "--save-soak"))
             {
-                // Boot takes about half a second; the range covers start-up, loading and saving.
-                Thread.Sleep(random.Next(0, 1500));
+                // Even runs kill anywhere in start-up, loading or saving (boot takes about half a
+                // second); odd runs wait for this process's first store so that, however slow the
+                // machine is, half the kills land while saves are being written.
+                if (run % 2 == 1) WaitForFirstStore(app, DateTime.UtcNow);
+                Thread.Sleep(random.Next(0, run % 2 == 1 ? 300 : 1500));
                 app.Kill();
                 Assert.True(app.Problems.Length == 0, $"run {run}: {app.StdErr}");
             }
@@ -60,6 +63,17 @@ public sealed class KillDuringSaveTests(ITestOutputHelper output) : IDisposable
         using var last = BulbProcess.Start(BulbProcess.RepoContent, dir, "--until-booted");
         Assert.Equal(0, last.WaitForExit());
         Assert.Equal(seen, WholeStep(SavedState.Read(dir), Runs));
+    }
+
+    private void WaitForFirstStore(BulbProcess app, DateTime startedUtc)
+    {
+        var path = SavedState.PathIn(dir);
+        var deadline = DateTime.UtcNow.AddMilliseconds(BulbProcess.HangMs);
+        while (!(File.Exists(path) && File.GetLastWriteTimeUtc(path) > startedUtc))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"no store written within {BulbProcess.HangMs} ms: {app.StdErr}");
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>

@@ -413,6 +413,12 @@ public sealed partial class AssetCatalogue
         }
 
         e.Loaded = true;
+        if (e.Kind == AssetKind.Texture)
+        {
+            // A decode started while another path was loading the image has nobody to take it now.
+            DropPrefetch(e);
+        }
+
         return null;
     }
 

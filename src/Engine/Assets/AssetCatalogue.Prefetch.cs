@@ -136,6 +136,15 @@ public sealed partial class AssetCatalogue
         }
     }
 
+    /// <summary>Forgets a prefetch of an image that is loaded now (called after <c>Loaded</c> is set, so no new one can start).</summary>
+    private void DropPrefetch(AssetEntry e)
+    {
+        lock (prefetchGate)
+        {
+            prefetched.Remove(e);
+        }
+    }
+
     /// <summary>The prefetched decode of an image, waiting for it if it is still running; null when there is none or it failed.</summary>
     private ImageResult? TakePrefetched(AssetEntry e)
     {

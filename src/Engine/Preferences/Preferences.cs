@@ -31,11 +31,14 @@ public sealed class Preferences
     private bool unreadable;
     private bool refusalReported;
 
-    // Save numbers: the last encoded and the last on disk; a background save waiting for the writer.
+    // Save numbers: the last encoded and the last on disk; the newest background save waiting for
+    // the writer (encoded at the save point, so related keys set before it land together).
     private long encoded;
     private long written;
-    private bool saveRequested;
+    private PendingWrite? pendingWrite;
     private Task? writer;
+
+    private sealed record PendingWrite(byte[] Bytes, long Sequence, long Mark);
 
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
     public Preferences(string filePath)
@@ -201,10 +204,11 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Saves on a worker, so the caller (the frame loop) waits neither for the encoding nor for the
-    /// disk. Saves asked for while one is being written are merged into one more write of the
-    /// newest values; <see cref="Save"/>, <see cref="WaitForWrites"/> and opening the same file
-    /// again all see the newest values.
+    /// Saves on a worker, so the caller (the frame loop) does not wait for the disk. The values are
+    /// taken at this call — keys set together before it are stored together, never a later half
+    /// of the caller's changes. Saves asked for while one is being written are merged: only the
+    /// newest is written next. <see cref="Save"/>, <see cref="WaitForWrites"/> and opening the same
+    /// file again all see the newest values.
     /// </summary>
     public void SaveInBackground()
     {
@@ -215,7 +219,7 @@ public sealed class Preferences
 
         lock (gate)
         {
-            saveRequested = true;
+            pendingWrite = new PendingWrite(Encode(), ++encoded, changes);
             if (writer is not null)
             {
                 return;
@@ -272,24 +276,20 @@ public sealed class Preferences
     {
         while (true)
         {
-            byte[] bytes;
-            long sequence;
-            long mark;
+            PendingWrite next;
             lock (gate)
             {
-                if (!saveRequested)
+                if (pendingWrite is null)
                 {
                     writer = null;
                     return;
                 }
 
-                saveRequested = false;
-                bytes = Encode();
-                sequence = ++encoded;
-                mark = changes;
+                next = pendingWrite;
+                pendingWrite = null;
             }
 
-            Write(bytes, sequence, mark);
+            Write(next.Bytes, next.Sequence, next.Mark);
         }
     }
 

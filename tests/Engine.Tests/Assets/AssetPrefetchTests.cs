@@ -54,6 +54,24 @@ public sealed class AssetPrefetchTests : WorldFixture
     }
 
     [Fact]
+    public void A_prefetch_started_while_a_load_decodes_the_image_is_dropped_when_it_lands()
+    {
+        AssetCatalogue c = Mounted();
+        var host = new HeadlessHost();
+        AssetOperation<Sprite> op = c.LoadAsync<Sprite>("Icon");
+
+        // The load's file work has decoded the image itself; the result lands in a later frame.
+        Assert.True(SpinWait.SpinUntil(() => op.Progress >= 0.95f, 5000));
+        c.Prefetch("Icon");
+        Assert.True(c.IsPrefetched("Icon"));
+
+        host.RunUntil(() => op.IsDone, 100);
+        Assert.NotNull(op.Result);
+        Assert.False(c.IsPrefetched("Icon"));
+        Assert.Equal(0, c.PrefetchHits);
+    }
+
+    [Fact]
     public void A_broken_image_fails_its_load_as_without_a_prefetch()
     {
         content.Write("sprites/Bad.png", [137, 80, 78, 71, 1, 2, 3]);

@@ -48,6 +48,36 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundSaveStoresTheValuesOfItsCallNotLaterHalfChanges()
+    {
+        var p = new Engine.Preferences(StorePath);
+        using var firstWriteHeld = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        p.BeforeReplace = _ =>
+        {
+            firstWriteHeld.Set();
+            release.Wait();
+        };
+
+        p.SetInt("Step", 1);
+        p.SetInt("Day", 1);
+        p.SaveInBackground();
+        Assert.True(firstWriteHeld.Wait(TimeSpan.FromSeconds(10)));
+
+        // Saved together while the writer is busy; then the next step has set only its first key.
+        p.SetInt("Step", 2);
+        p.SetInt("Day", 2);
+        p.SaveInBackground();
+        p.SetInt("Step", 3);
+        release.Set();
+        p.WaitForWrites();
+
+        var stored = new Engine.Preferences(StorePath);
+        Assert.Equal((2, 2), (stored.GetInt("Step"), stored.GetInt("Day")));
+        Assert.True(p.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void ValuesSurviveSaveAndReopenWithTheirTypes()
     {
         var p = new Engine.Preferences(StorePath);
