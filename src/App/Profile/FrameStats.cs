@@ -113,7 +113,7 @@ internal sealed class FrameStats
     }
 
     public static string Header =>
-        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB", "jit ms", "max jit", "gc ms");
+        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB", "jit ms", "jit@max", "gc ms");
 
     public string Row()
     {
