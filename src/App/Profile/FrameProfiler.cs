@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Runtime;
 using Nimbrel.Engine;
 
 namespace Bulb.Profile;
 
 /// <summary>
 /// Times each host frame and counts what it allocated, filed under the screen shown when the frame
-/// began. Work of the scripted player inside a frame is taken out of both figures.
+/// began. Work of the scripted player inside a frame is taken out of both figures. The main thread's
+/// JIT time and the GC pauses that ended during the frame are kept beside the time, so a slow frame
+/// shows whether compiling or collecting made it slow.
 /// </summary>
 internal sealed class FrameProfiler : IFrameProbe
 {
@@ -17,6 +20,8 @@ internal sealed class FrameProfiler : IFrameProbe
     private long startBytes;
     private long excludedTicks;
     private long excludedBytes;
+    private TimeSpan startJit;
+    private TimeSpan startPause;
     private int gen0;
     private int gen1;
     private int gen2;
@@ -36,6 +41,8 @@ internal sealed class FrameProfiler : IFrameProbe
         excludedTicks = 0;
         excludedBytes = 0;
         startBytes = GC.GetAllocatedBytesForCurrentThread();
+        startJit = JitInfo.GetCompilationTime(currentThread: true);
+        startPause = GC.GetTotalPauseDuration();
         startTicks = Stopwatch.GetTimestamp();
     }
 
@@ -43,6 +50,8 @@ internal sealed class FrameProfiler : IFrameProbe
     {
         long ticks = Stopwatch.GetTimestamp() - startTicks - excludedTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - excludedBytes;
+        double jit = (JitInfo.GetCompilationTime(currentThread: true) - startJit).TotalMilliseconds;
+        double pause = (GC.GetTotalPauseDuration() - startPause).TotalMilliseconds;
         int g0 = GC.CollectionCount(0) - gen0;
         int g1 = GC.CollectionCount(1) - gen1;
         int g2 = GC.CollectionCount(2) - gen2;
@@ -53,7 +62,7 @@ internal sealed class FrameProfiler : IFrameProbe
             order.Add(stats);
         }
 
-        stats.Add(ticks * 1000.0 / Stopwatch.Frequency, bytes, g0, g1, g2, GC.GetTotalMemory(false));
+        stats.Add(new FrameSample(ticks * 1000.0 / Stopwatch.Frequency, bytes, jit, pause), g0, g1, g2, GC.GetTotalMemory(false));
         Frames++;
     }
 

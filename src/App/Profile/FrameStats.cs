@@ -8,6 +8,7 @@ internal sealed class FrameStats
 {
     private double[] times;
     private long[] bytes;
+    private double slowest;
 
     public FrameStats(string screen, int capacity)
     {
@@ -34,8 +35,27 @@ internal sealed class FrameStats
     /// <summary>Frames that allocated anything (steady screens should have none).</summary>
     public int AllocatingFrames { get; private set; }
 
-    public void Add(double milliseconds, long allocated, int gen0, int gen1, int gen2, long heap)
+    /// <summary>Main-thread JIT time of these frames, in milliseconds.</summary>
+    public double JitMilliseconds { get; private set; }
+
+    /// <summary>GC pauses that ended inside these frames, in milliseconds.</summary>
+    public double PauseMilliseconds { get; private set; }
+
+    /// <summary>Main-thread JIT time inside the slowest frame, in milliseconds.</summary>
+    public double JitOfSlowest { get; private set; }
+
+    public void Add(FrameSample frame, int gen0, int gen1, int gen2, long heap)
     {
+        double milliseconds = frame.Milliseconds;
+        long allocated = frame.Bytes;
+        if (Count == 0 || milliseconds > slowest)
+        {
+            slowest = milliseconds;
+            JitOfSlowest = frame.JitMilliseconds;
+        }
+
+        JitMilliseconds += frame.JitMilliseconds;
+        PauseMilliseconds += frame.PauseMilliseconds;
         if (Count == times.Length)
         {
             // Rare doubling; the profiler records outside the measured span.
@@ -58,8 +78,17 @@ internal sealed class FrameStats
     {
         for (int i = 0; i < other.Count; i++)
         {
-            Add(other.times[i], other.bytes[i], 0, 0, 0, 0);
+            Add(new FrameSample(other.times[i], other.bytes[i], 0, 0), 0, 0, 0, 0);
         }
+
+        if (other.Count > 0 && other.slowest >= slowest)
+        {
+            slowest = other.slowest;
+            JitOfSlowest = other.JitOfSlowest;
+        }
+
+        JitMilliseconds += other.JitMilliseconds;
+        PauseMilliseconds += other.PauseMilliseconds;
 
         Gen0 += other.Gen0;
         Gen1 += other.Gen1;
@@ -84,7 +113,7 @@ internal sealed class FrameStats
     }
 
     public static string Header =>
-        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB");
+        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB", "jit ms", "jit@max", "gc ms");
 
     public string Row()
     {
@@ -102,10 +131,13 @@ internal sealed class FrameStats
             BytesPercentile(0.50).ToString("F0", CultureInfo.InvariantCulture),
             AllocatingFrames,
             new StringBuilder().Append(Gen0).Append('/').Append(Gen1).Append('/').Append(Gen2).ToString(),
-            (PeakHeap / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture));
+            (PeakHeap / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture),
+            JitMilliseconds.ToString("F1", CultureInfo.InvariantCulture),
+            JitOfSlowest.ToString("F2", CultureInfo.InvariantCulture),
+            PauseMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
     }
 
-    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8}";
+    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8} {11,7} {12,7} {13,6}";
 
     private double Percentile(double[] values, double p) => PercentileOfSorted(Sorted(values, Count), p);
 

@@ -5,7 +5,8 @@ namespace Nimbrel.Tests;
 /// <summary>
 /// The endings as laid out on screen once every line has faded in: the picture's subject (marked
 /// by each template as "Bg/Subject") stays clear of the text column, the lines and the button; the
-/// stacked lines neither run into each other nor get cut, and everything stays on the canvas.
+/// stacked lines neither run into each other nor get cut, break only where written, and everything
+/// stays on the canvas.
 /// </summary>
 public sealed class EndingLayoutTests : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed class EndingLayoutTests : IDisposable
             {
                 Assert.True(label.Text.Length > 0, row.Name + " is empty");
                 Assert.True(label.PreferredHeight <= row.Rect!.Rect.Height + 0.5f, row.Name + " is cut off");
+                Assert.True(label.Text.Split('\n').Length == label.Layout.LineCount, row.Name + " wraps where it was not broken: " + label.Text);
             }
 
             if (previous != null) Assert.False(Player.Overlap(previous, row), row.Name + " runs into " + previous.Name);

@@ -106,6 +106,45 @@ public sealed partial class VoltageScreenTests : IDisposable
         Assert.Equal(expected, talk.Talks);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Holding_allocates_nothing_per_frame_while_the_number_climbs(int day)
+    {
+        // A first screen of the day warms what grows once: glyphs, the draw list, the director's line.
+        var first = OpenDay(day);
+        HoldAndMeasure(first, 150);
+        first.Close();
+        game.Host.RunFrames(1);
+
+        var panel = game.Open<UIVoltage, int>(UIType.UIVoltage, day);
+        game.Host.RunFrames(1);
+        var seen = new HashSet<string>();
+        long allocated = HoldAndMeasure(panel, 90, seen);
+        Assert.True(seen.Count > 30, $"the number should climb while measured, saw {seen.Count} texts");
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Holds "_Go" (the first 30 frames start the sound, the line and the tween), then counts what the next frames allocate.</summary>
+    private long HoldAndMeasure(UIVoltage panel, int frames, HashSet<string>? seen = null)
+    {
+        var at = HeadlessHost.CenterOf(Go(panel));
+        game.Host.PointerDown(at);
+        game.Host.RunFrames(30);
+        long allocated = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunFrames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            seen?.Add(Text(panel));
+        }
+
+        game.Host.PointerUp(at);
+        game.Host.RunFrames(1);
+        return allocated;
+    }
+
     [Fact]
     public void Continue_raises_the_day_once_however_often_it_is_tapped()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Nimbrel.Engine;
 
 namespace Nimbrel;
@@ -30,6 +29,7 @@ public sealed class UIVoltage : UI, IAwake<int>
     private NButton go = null!;
     private NButton next = null!;
     private TextLabel text = null!;
+    private VoltageText texts = new(0, 0);
 
     private readonly Action<int> onBtnLong;
     private readonly Action<int> onBtnPess;
@@ -66,7 +66,8 @@ public sealed class UIVoltage : UI, IAwake<int>
         day = GameRecord.Get().Level;
         isJiaYa = false;
         NowValue = OldValue = StartVoltage;
-        text.Text = NowValue.ToString(CultureInfo.InvariantCulture) + "v";
+        texts = new VoltageText(ints[day - 1], ints[Math.Min(day, ints.Length - 1)]);
+        text.Text = texts.Of(NowValue);
         Element<TextLabel>(KTex_Tips).Text = "长按加压";
 
         animator = PanelElements.Element<Animator>(this, KBulb);
@@ -148,8 +149,7 @@ public sealed class UIVoltage : UI, IAwake<int>
 
     private void OnNumUpdate()
     {
-        double shown = Math.Round((double)OldValue, 2, MidpointRounding.ToEven);
-        text.Text = shown.ToString(CultureInfo.InvariantCulture) + "v";
+        text.Text = texts.Of(OldValue);
         if (OldValue >= TargetVoltage) next.Node.SetActive(true);
     }
 
