@@ -98,6 +98,7 @@ internal sealed class Player : IDisposable
     public void Tap(Node node)
     {
         Assert.True(node.ActiveInHierarchy, node.Name + " is not on screen");
+        Assert.True(ClearOfTheEdges(node), node.Name + " touches the edge of the screen");
         Host.Click(node);
         Host.RunFrames(1);
     }
@@ -309,6 +310,18 @@ internal sealed class Player : IDisposable
         }
 
         return scores;
+    }
+
+    /// <summary>
+    /// Whether a control stands at least 16 canvas units inside every edge of the screen; a
+    /// tap-anywhere catcher as large as the screen is exempt.
+    /// </summary>
+    public static bool ClearOfTheEdges(Node node)
+    {
+        const float margin = 16f;
+        var (min, max) = CanvasRect(node);
+        if (max.X - min.X >= CanvasSpace.ReferenceWidth || max.Y - min.Y >= CanvasSpace.ReferenceHeight) return true;
+        return min.X >= margin && min.Y >= margin && max.X <= CanvasSpace.ReferenceWidth - margin && max.Y <= CanvasSpace.ReferenceHeight - margin;
     }
 
     /// <summary>Whether two nodes' rects overlap on the canvas (as drawn, after layout).</summary>
