@@ -38,8 +38,8 @@ internal static class AppRunner
         World.Reset();
         if (!options.Gallery && content is not null)
         {
-            // The first images decode on workers while the window opens and the boot scene builds.
-            _ = Nimbrel.GameBoot.Prepare(content);
+            // The first images and the tables decode on workers while the window opens and the boot scene builds.
+            _ = Nimbrel.GameBoot.Prepare(content, tables: true);
         }
 
         // Before any template is parsed: the framework's widgets are named in them.

@@ -27,8 +27,9 @@ public static class GameBoot
     /// images of what the boot shows first. Call it as early as possible (before the window opens):
     /// until <see cref="Start"/> nothing else may use the current world's asset catalogue.
     /// </summary>
+    /// <param name="tables">Also decode the game's tables ahead (the executable; tests leave them to the config load).</param>
     /// <returns>Done once the content is mounted and every decode has been started.</returns>
-    public static Task Prepare(string contentDir)
+    public static Task Prepare(string contentDir, bool tables = false)
     {
         AssetCatalogue catalogue = AssetCatalogue.Current;
         if (catalogue.IsMounted(contentDir))
@@ -39,6 +40,11 @@ public static class GameBoot
         Task work = Task.Run(() =>
         {
             catalogue.Mount(contentDir);
+            if (tables)
+            {
+                PrefetchTables(catalogue);
+            }
+
             var started = new Task[FirstShown.Length];
             for (int i = 0; i < started.Length; i++)
             {
@@ -74,6 +80,18 @@ public static class GameBoot
         WaitForMount(mount);
         Game.Instance ??= new Game();
         return EngineScenes.LoadScene(SceneName.Init, SceneLoadMode.Single);
+    }
+
+    /// <summary>Every table class of the game whose asset (its class name) is in the content.</summary>
+    private static void PrefetchTables(AssetCatalogue catalogue)
+    {
+        foreach (Type type in typeof(Init).Assembly.GetTypes())
+        {
+            if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsDefined(typeof(ConfigAttribute), inherit: true) && catalogue.PathOf(type.Name) is { } path)
+            {
+                ConfigPrefetch.Start(type, path);
+            }
+        }
     }
 
     private static void WaitForMount(Task? mount)

@@ -138,7 +138,7 @@ public sealed class ConfigManager : CommonObject
             long began = Engine.BootTrace.Begin();
             try
             {
-                return ProtobufHelper.FromBytes(bytes, type);
+                return ConfigPrefetch.Take(type, bytes) ?? ProtobufHelper.FromBytes(bytes, type);
             }
             finally
             {

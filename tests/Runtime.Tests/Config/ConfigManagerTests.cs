@@ -40,6 +40,31 @@ public sealed class ConfigManagerTests : FrameworkTest
 
     private T Decoded<T>() => Assert.IsType<T>(manager.configProtos[typeof(T)]);
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_table_decoded_ahead_is_used_only_when_it_came_from_the_same_bytes(bool sameBytes)
+    {
+        OnlyTables(typeof(SampleConfigManager));
+        loader.Assets["SampleConfigManager"] = SampleBytes;
+        string file = Path.Combine(Path.GetTempPath(), "bulb-table-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(file, sameBytes ? SampleBytes : new Wire().Message(1, new Wire().Varint(1, 9)).ToArray());
+        try
+        {
+            int before = ConfigPrefetch.Taken;
+            ConfigPrefetch.Start(typeof(SampleConfigManager), file);
+            Drive(manager.LoadAllConfigsAsync());
+
+            Assert.Equal([1, 2], Decoded<SampleConfigManager>().GetAllKeys());
+            Assert.Equal(sameBytes ? before + 1 : before, ConfigPrefetch.Taken);
+            Assert.Null(ConfigPrefetch.Take(typeof(SampleConfigManager), SampleBytes));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Init_registers_every_table_class_by_simple_name()
     {
