@@ -6,7 +6,8 @@ namespace Nimbrel;
 /// Decodes every sprite, reads every sound's header and parses every panel template on worker
 /// threads once the title is up, and holds them for the rest of the run. Without it a panel's first opening decodes its images
 /// on the main thread (a 1920x1080 background is ~30 ms and an 8 MB large-object allocation)
-/// and scene switches throw the decoded images away to decode them again later.
+/// and scene switches throw the decoded images away to decode them again later. Last it makes
+/// the voltage screen's texts for every day (<see cref="VoltageText"/>).
 /// </summary>
 public static class AssetWarmup
 {
@@ -123,6 +124,15 @@ public static class AssetWarmup
         if (holder.TagId != tag) return;
         await LoadAll<TemplateAsset>(holder, PanelKeys);
         if (holder.TagId != tag) return;
+        if (BulbConstConfigManager.HasInstance && BulbConstConfigManager.Instance.Get(1)?.Voltages is { Length: > 0 } voltages)
+        {
+            await WorkerTask.Run(() =>
+            {
+                VoltageText.Prepare(voltages);
+                return true;
+            });
+            if (holder.TagId != tag) return;
+        }
         IsDone = true;
     }
 
