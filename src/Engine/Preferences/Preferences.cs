@@ -243,6 +243,19 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>
+    /// Prepares the save path (the pooled entry copies and the file encoder) on the calling thread,
+    /// so the first save of a run does not start them on the frame that asks for it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var entries = ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Rent(3);
+        entries[0] = new("USERARCHIVES", PreferenceValue.Of("{\"typeName\":\"阿萤+1\",\"Level\":1,\"ScoringList\":[0,0,0,0,0]}"));
+        entries[1] = new("BGMValue", PreferenceValue.Of(0.5f));
+        entries[2] = new("Lang", PreferenceValue.Of(1));
+        Encode(entries, 3);
+    }
+
     /// <summary>Blocks until every background write of this store has reached the disk.</summary>
     public void WaitForWrites()
     {

@@ -41,19 +41,42 @@ public static class UserDataJson
         {
             writer.WriteStartObject();
             writer.WriteString("typeName", "阿萤+1");
+            // Long enough for the writer's vectorised escaping check, which short texts skip.
+            writer.WriteString("assemblyName", "Nimbrel.Demo, Nimbrel.Runtime+UserData 阿萤 0123456789");
             writer.WriteNumber("n", 1);
             writer.WriteEndObject();
         }
 
+        // A blank node of each class is encoded too: the first real save then runs code that has
+        // already been through once (reflection, number and array writing), not cold on the frame.
+        var nodes = new ArrayBufferWriter<byte>(1024);
+        using var nodeWriter = new Utf8JsonWriter(nodes, WriterOptions);
+        nodeWriter.WriteStartArray();
         foreach (var assembly in assemblies)
         {
             foreach (var type in assembly.GetTypes())
             {
                 if (!type.IsAbstract && !type.ContainsGenericParameters && typeof(UserData).IsAssignableFrom(type))
                 {
-                    UserDataTypes.Of(type);
+                    WarmNode(nodeWriter, UserDataTypes.Of(type));
                 }
             }
+        }
+
+        nodeWriter.WriteEndArray();
+        nodeWriter.Flush();
+        Encoding.UTF8.GetString(nodes.WrittenSpan);
+    }
+
+    private static void WarmNode(Utf8JsonWriter writer, UserDataClass cls)
+    {
+        try
+        {
+            WriteNode(writer, cls.CreateInstance());
+        }
+        catch (Exception e) when (e is InvalidOperationException or TargetInvocationException or MemberAccessException)
+        {
+            // A class that cannot be made blank is only prepared, not encoded.
         }
     }
 

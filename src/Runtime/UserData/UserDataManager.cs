@@ -100,6 +100,7 @@ public sealed class UserDataManager : CommonObject
             }
 
             UserDataJson.WarmUp([.. assemblies]);
+            Preferences.WarmUp();
         }
         catch (Exception e) when (e is System.Reflection.ReflectionTypeLoadException or TypeLoadException or FileNotFoundException)
         {

@@ -96,8 +96,8 @@ public sealed class UIStart : UI, IAwake
 
     private void NewRun()
     {
+        // Resume also clears the ending progress.
         var record = GameRecord.Get();
-        record.ReEndint();
         record.Resume();
         record.AddLevel();
         GoMainScene();
