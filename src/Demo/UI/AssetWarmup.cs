@@ -6,7 +6,8 @@ namespace Nimbrel;
 /// Decodes every sprite, reads every sound's header and parses every panel template on worker
 /// threads once the title is up, and holds them for the rest of the run. Without it a panel's first opening decodes its images
 /// on the main thread (a 1920x1080 background is ~30 ms and an 8 MB large-object allocation)
-/// and scene switches throw the decoded images away to decode them again later.
+/// and scene switches throw the decoded images away to decode them again later. Last it makes
+/// the voltage screen's texts for every day (<see cref="VoltageText"/>).
 /// </summary>
 public static class AssetWarmup
 {
@@ -19,6 +20,9 @@ public static class AssetWarmup
     ];
 
     private static NObject? started;
+    private static long startedTag;
+    private static bool running;
+    private static readonly List<Action> WhenIdle = [];
 
     /// <summary>
     /// True or false forces the choice; unset, the warm-up runs only where frames do not wait for
@@ -30,6 +34,25 @@ public static class AssetWarmup
     /// <summary>True once every warm load has finished (or failed).</summary>
     public static bool IsDone { get; private set; }
 
+    /// <summary>True while the warm-up of the living holder is still loading.</summary>
+    public static bool IsRunning => running && started is { IsDisposed: false } holder && holder.TagId == startedTag;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main thread once no warm-up is loading (at once when
+    /// none is). Heavy frames — a save and a scene switch — wait for it: while its workers decode,
+    /// their allocations pause the main thread for collections and their threads take its cores.
+    /// </summary>
+    public static void RunWhenIdle(Action action)
+    {
+        if (!IsRunning)
+        {
+            action();
+            return;
+        }
+
+        WhenIdle.Add(action);
+    }
+
     /// <summary>Starts the warm-up for the application's life (the holder is the <see cref="Global"/> service); later calls do nothing.</summary>
     public static void Start()
     {
@@ -40,13 +63,42 @@ public static class AssetWarmup
         }
 
         started = holder;
+        startedTag = holder.TagId;
         IsDone = false;
+        running = true;
+        WhenIdle.Clear();
         Run(holder).Coroutine();
     }
 
     private static async NbTask Run(NObject holder)
     {
         long tag = holder.TagId;
+        try
+        {
+            await LoadEverything(holder, tag);
+        }
+        finally
+        {
+            if (ReferenceEquals(started, holder) && startedTag == tag)
+            {
+                running = false;
+                RunWaiting();
+            }
+        }
+    }
+
+    private static void RunWaiting()
+    {
+        var waiting = WhenIdle.ToArray();
+        WhenIdle.Clear();
+        foreach (var action in waiting)
+        {
+            action();
+        }
+    }
+
+    private static async NbTask LoadEverything(NObject holder, long tag)
+    {
         var sprites = new List<string>();
         var sounds = new List<string>();
         var catalogue = AssetCatalogue.Current;
@@ -72,6 +124,15 @@ public static class AssetWarmup
         if (holder.TagId != tag) return;
         await LoadAll<TemplateAsset>(holder, PanelKeys);
         if (holder.TagId != tag) return;
+        if (BulbConstConfigManager.HasInstance && BulbConstConfigManager.Instance.Get(1)?.Voltages is { Length: > 0 } voltages)
+        {
+            await WorkerTask.Run(() =>
+            {
+                VoltageText.Prepare(voltages);
+                return true;
+            });
+            if (holder.TagId != tag) return;
+        }
         IsDone = true;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -31,19 +32,23 @@ public sealed class Preferences
     private bool unreadable;
     private bool refusalReported;
 
-    // Save numbers: the last encoded and the last on disk; the newest background save waiting for
-    // the writer (encoded at the save point, so related keys set before it land together).
+    // Save numbers: the last taken and the last on disk; the newest background save waiting for
+    // the writer: the entries as they were at the save point (so related keys set before it land
+    // together), copied into a pooled array and encoded by the writer, off the caller's thread.
     private long encoded;
     private long written;
-    private PendingWrite? pendingWrite;
+    private KeyValuePair<string, PreferenceValue>[]? pendingEntries;
+    private int pendingCount;
+    private long pendingSequence;
+    private long pendingMark;
     private Task? writer;
-
-    private sealed record PendingWrite(byte[] Bytes, long Sequence, long Mark);
+    private readonly Action writeRequested;
 
     /// <summary>Opens (or starts) the store at <paramref name="filePath"/>.</summary>
     public Preferences(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
+        writeRequested = WriteRequested;
         WaitForWritesTo(FilePath);
         Load();
     }
@@ -190,17 +195,18 @@ public sealed class Preferences
             return false;
         }
 
-        byte[] bytes;
+        KeyValuePair<string, PreferenceValue>[] entries;
+        int count;
         long sequence;
         long mark;
         lock (gate)
         {
-            bytes = Encode();
+            entries = Snapshot(out count);
             sequence = ++encoded;
             mark = changes;
         }
 
-        return Write(bytes, sequence, mark);
+        return Write(Encode(entries, count), sequence, mark);
     }
 
     /// <summary>
@@ -219,13 +225,20 @@ public sealed class Preferences
 
         lock (gate)
         {
-            pendingWrite = new PendingWrite(Encode(), ++encoded, changes);
+            if (pendingEntries is not null)
+            {
+                ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Return(pendingEntries, clearArray: true);
+            }
+
+            pendingEntries = Snapshot(out pendingCount);
+            pendingSequence = ++encoded;
+            pendingMark = changes;
             if (writer is not null)
             {
                 return;
             }
 
-            writer = Task.Run(WriteRequested);
+            writer = Task.Run(writeRequested);
             Track(FilePath, writer);
         }
     }
@@ -276,20 +289,26 @@ public sealed class Preferences
     {
         while (true)
         {
-            PendingWrite next;
+            KeyValuePair<string, PreferenceValue>[] entries;
+            int count;
+            long sequence;
+            long mark;
             lock (gate)
             {
-                if (pendingWrite is null)
+                if (pendingEntries is null)
                 {
                     writer = null;
                     return;
                 }
 
-                next = pendingWrite;
-                pendingWrite = null;
+                entries = pendingEntries;
+                count = pendingCount;
+                sequence = pendingSequence;
+                mark = pendingMark;
+                pendingEntries = null;
             }
 
-            Write(next.Bytes, next.Sequence, next.Mark);
+            Write(Encode(entries, count), sequence, mark);
         }
     }
 
@@ -443,54 +462,72 @@ public sealed class Preferences
         }
     }
 
-    private byte[] Encode()
+    /// <summary>The entries as they are now, in a pooled array (the caller holds the gate).</summary>
+    private KeyValuePair<string, PreferenceValue>[] Snapshot(out int count)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            WriteSection(w, "strings", PreferenceKind.String);
-            WriteSection(w, "ints", PreferenceKind.Int);
-            WriteSection(w, "floats", PreferenceKind.Float);
-            w.WriteEndObject();
-        }
-
-        return buffer.ToArray();
-    }
-
-    private void WriteSection(Utf8JsonWriter w, string name, PreferenceKind kind)
-    {
-        w.WriteStartObject(name);
-        var keys = new List<string>();
+        var entries = ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Rent(Math.Max(1, values.Count));
+        count = 0;
         foreach (KeyValuePair<string, PreferenceValue> kv in values)
         {
-            if (kv.Value.Kind == kind)
-            {
-                keys.Add(kv.Key);
-            }
+            entries[count++] = kv;
         }
 
-        // Sorted keys keep the file stable and diffable.
-        keys.Sort(StringComparer.Ordinal);
-        foreach (string key in keys)
+        return entries;
+    }
+
+    /// <summary>Encodes a snapshot and gives its array back to the pool.</summary>
+    private static byte[] Encode(KeyValuePair<string, PreferenceValue>[] entries, int count)
+    {
+        try
         {
-            PreferenceValue v = values[key];
+            // Sorted keys keep the file stable and diffable.
+            var span = entries.AsSpan(0, count);
+            span.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                WriteSection(w, "strings", PreferenceKind.String, span);
+                WriteSection(w, "ints", PreferenceKind.Int, span);
+                WriteSection(w, "floats", PreferenceKind.Float, span);
+                w.WriteEndObject();
+            }
+
+            return buffer.ToArray();
+        }
+        finally
+        {
+            ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Return(entries, clearArray: true);
+        }
+    }
+
+    private static void WriteSection(Utf8JsonWriter w, string name, PreferenceKind kind, ReadOnlySpan<KeyValuePair<string, PreferenceValue>> entries)
+    {
+        w.WriteStartObject(name);
+        foreach (KeyValuePair<string, PreferenceValue> kv in entries)
+        {
+            PreferenceValue v = kv.Value;
+            if (v.Kind != kind)
+            {
+                continue;
+            }
+
             switch (kind)
             {
                 case PreferenceKind.String:
-                    w.WriteString(key, v.Text);
+                    w.WriteString(kv.Key, v.Text);
                     break;
                 case PreferenceKind.Int:
-                    w.WriteNumber(key, v.Int);
+                    w.WriteNumber(kv.Key, v.Int);
                     break;
                 default:
                     if (float.IsFinite(v.Float))
                     {
-                        w.WriteNumber(key, v.Float);
+                        w.WriteNumber(kv.Key, v.Float);
                     }
                     else
                     {
-                        w.WriteString(key, v.Float.ToString(CultureInfo.InvariantCulture));
+                        w.WriteString(kv.Key, v.Float.ToString(CultureInfo.InvariantCulture));
                     }
 
                     break;

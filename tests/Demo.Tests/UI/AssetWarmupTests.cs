@@ -38,4 +38,34 @@ public sealed class AssetWarmupTests : IDisposable
         // The 1920x1080 background alone decodes into 8 MB of pixels.
         Assert.InRange(opened, 0, 1_000_000);
     }
+
+    [Fact]
+    public void A_play_tap_during_the_warm_up_saves_and_switches_once_it_has_finished()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(AssetWarmup.IsRunning, "the title starts the warm-up");
+        int levelBefore = GameSession.Record.Level;
+
+        // Pressed within the frame the title opened in, as an eager player's taps land before the warm-up is through.
+        title.GetButton(UIStart.KPlay)!.OnClick.Invoke();
+        title.GetButton(UIStart.KPlay)!.OnClick.Invoke();
+        title.GetButton(UIStart.KSetting)!.OnClick.Invoke();
+        Assert.Equal(levelBefore, GameSession.Record.Level);
+        Assert.Null(game.Panel(UIType.UISetting));
+
+        bool switchedBeforeDone = false;
+        game.RunUntil(() =>
+        {
+            bool switched = Common.Instance.Get<SceneController>().Scene is MainScene;
+            switchedBeforeDone |= switched && !AssetWarmup.IsDone;
+            return switched;
+        }, "the play scene");
+
+        Assert.False(switchedBeforeDone);
+        Assert.False(AssetWarmup.IsRunning);
+        // One run started by the two taps: day 1, not day 2.
+        Assert.Equal(1, GameSession.Record.Level);
+    }
 }

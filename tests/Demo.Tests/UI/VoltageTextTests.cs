@@ -24,4 +24,21 @@ public sealed class VoltageTextTests
         var texts = new VoltageText(360, 420);
         Assert.Same(texts.Of(371.23f), texts.Of(371.23f));
     }
+
+    [Fact]
+    public void Ranges_prepared_on_a_worker_are_handed_out_without_allocating()
+    {
+        // Ranges of their own: the cache lives for the process and other tests fill the game's.
+        int[] voltages = [100, 103, 107];
+        Task.Run(() => VoltageText.Prepare(voltages)).Wait();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var first = VoltageText.For(100, 103);
+        var last = VoltageText.For(107, 107);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(first, VoltageText.For(100, 103));
+        Assert.Equal(("101.5v", "107v"), (first.Of(101.5f), last.Of(107f)));
+    }
 }

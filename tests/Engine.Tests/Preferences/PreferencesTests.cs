@@ -78,6 +78,41 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundSaveLeavesTheEncodingToTheWriter()
+    {
+        // The game saves from the frame loop: the caller must not pay for encoding the whole store.
+        var p = new Engine.Preferences(StorePath);
+        using var firstWriteHeld = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        p.BeforeReplace = _ =>
+        {
+            firstWriteHeld.Set();
+            release.Wait();
+        };
+
+        p.SetString("Save", new string('x', 16 * 1024));
+        p.SaveInBackground();
+        Assert.True(firstWriteHeld.Wait(TimeSpan.FromSeconds(10)));
+        p.SetInt("Day", 0);
+        p.SaveInBackground();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int day = 1; day <= 10; day++)
+        {
+            p.SetInt("Day", day);
+            p.SaveInBackground();
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        release.Set();
+        p.WaitForWrites();
+
+        Assert.True(allocated < 1024, $"ten background saves allocated {allocated} B on the caller");
+        var stored = new Engine.Preferences(StorePath);
+        Assert.Equal((10, 16 * 1024), (stored.GetInt("Day"), stored.GetString("Save").Length));
+    }
+
+    [Fact]
     public void ValuesSurviveSaveAndReopenWithTheirTypes()
     {
         var p = new Engine.Preferences(StorePath);

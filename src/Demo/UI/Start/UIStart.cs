@@ -34,15 +34,54 @@ public sealed class UIStart : UI, IAwake
         this.GetButton(KDevelopers)?.OnClick.AddListener(OnDevelopers);
     }
 
-    public void OpenSetting() => UIHelper.Create(UIType.UISetting);
+    // Set by "Play" or "Resume" until the scene switch: the other buttons do nothing meanwhile.
+    private bool starting;
 
-    public void OnExitGame() => EngineApplication.Quit();
+    public void OpenSetting()
+    {
+        if (!starting) UIHelper.Create(UIType.UISetting);
+    }
 
-    private static void OpenRecording() => UIHelper.Create(UIType.UIRecording, -1);
+    public void OnExitGame()
+    {
+        if (!starting) EngineApplication.Quit();
+    }
 
-    private void OnDevelopers() => UIHelper.Create(UIType.UIDevelopers);
+    private void OpenRecording()
+    {
+        if (!starting) UIHelper.Create(UIType.UIRecording, -1);
+    }
 
-    private void ResumeGame()
+    private void OnDevelopers()
+    {
+        if (!starting) UIHelper.Create(UIType.UIDevelopers);
+    }
+
+    private void ResumeGame() => StartWhenIdle(ContinueRun);
+
+    /// <summary>A fresh run on day 1; the best scores and talk marks stay.</summary>
+    private void PlayGame() => StartWhenIdle(NewRun);
+
+    // The tap saves and switches scenes: both wait for the title's asset warm-up, if it is still loading.
+    private void StartWhenIdle(Action start)
+    {
+        if (starting)
+        {
+            return;
+        }
+
+        starting = true;
+        long tag = TagId;
+        AssetWarmup.RunWhenIdle(() =>
+        {
+            if (!IsDisposed && TagId == tag)
+            {
+                start();
+            }
+        });
+    }
+
+    private void ContinueRun()
     {
         var record = GameRecord.Get();
         if (record.Level > 5)
@@ -55,8 +94,7 @@ public sealed class UIStart : UI, IAwake
         GoMainScene();
     }
 
-    /// <summary>A fresh run on day 1; the best scores and talk marks stay.</summary>
-    private void PlayGame()
+    private void NewRun()
     {
         var record = GameRecord.Get();
         record.ReEndint();

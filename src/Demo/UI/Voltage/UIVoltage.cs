@@ -29,7 +29,7 @@ public sealed class UIVoltage : UI, IAwake<int>
     private NButton go = null!;
     private NButton next = null!;
     private TextLabel text = null!;
-    private VoltageText texts = new(0, 0);
+    private VoltageText texts = VoltageText.For(0, 0);
 
     private readonly Action<int> onBtnLong;
     private readonly Action<int> onBtnPess;
@@ -66,7 +66,7 @@ public sealed class UIVoltage : UI, IAwake<int>
         day = GameRecord.Get().Level;
         isJiaYa = false;
         NowValue = OldValue = StartVoltage;
-        texts = new VoltageText(ints[day - 1], ints[Math.Min(day, ints.Length - 1)]);
+        texts = VoltageText.For(ints[day - 1], ints[Math.Min(day, ints.Length - 1)]);
         text.Text = texts.Of(NowValue);
         Element<TextLabel>(KTex_Tips).Text = "长按加压";
 
