@@ -103,14 +103,9 @@ public sealed class GameWindowLifecycleTests : IDisposable
     [DisplayFact]
     public void MinimisedThroughTheDayCardAndUnfocusedThroughTheDialogueFadeTheGameGoesOn()
     {
-        Dictionary<string, string?> env = GameEnv();
-        string display = env["DISPLAY"]!;
-        using RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720", "--trace-screens"], env);
-        using var wm = new XWindowManager(display);
-        IntPtr window = wm.WaitForWindowOf(app.Id);
-        Assert.True(app.WaitForLine("screen UILoading"), app.Output);
-        Assert.True(ClickUntil(app, display, 640, 400, "screen UIStart", tries: 60), app.Output);
-        Assert.True(ClickUntil(app, display, 920, 143, "screen UIBlackTransition", tries: 20), app.Output);
+        (RunningApp started, XWindowManager manager, IntPtr window, string display) = StartAtTheDayCard();
+        using RunningApp app = started;
+        using XWindowManager wm = manager;
 
         // Minimised as the card comes up: its fades, hold and the switch to the dialogue happen
         // while nothing is drawn (a parked loop would never get there).
@@ -139,16 +134,9 @@ public sealed class GameWindowLifecycleTests : IDisposable
     [DisplayFact]
     public void ResizingWhileTheDayCardAndTheDialogueFadeLaysTheGameOutAnew()
     {
-        Dictionary<string, string?> env = GameEnv();
-        string display = env["DISPLAY"]!;
-        using RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720", "--trace-screens"], env);
-        using var wm = new XWindowManager(display);
-        IntPtr window = wm.WaitForWindowOf(app.Id);
-        Assert.True(app.WaitForLine("screen UILoading"), app.Output);
-
-        // Taps count once loading is done; then "开始演出" opens the first day's card.
-        Assert.True(ClickUntil(app, display, 640, 400, "screen UIStart", tries: 60), app.Output);
-        Assert.True(ClickUntil(app, display, 920, 143, "screen UIBlackTransition", tries: 20), app.Output);
+        (RunningApp started, XWindowManager manager, IntPtr window, string display) = StartAtTheDayCard();
+        using RunningApp app = started;
+        using XWindowManager wm = manager;
 
         // The player drags the window's corner all the while the card fades in, holds and fades
         // out (about 3.7 s), and on through the dialogue's fade from black.
@@ -195,6 +183,31 @@ public sealed class GameWindowLifecycleTests : IDisposable
     // Corner positions of a drag: narrower and wider than 16:9, so bars come and go on both axes.
     private static readonly (int W, int H)[] DragSizes =
         [(1240, 700), (1160, 690), (1080, 660), (1000, 700), (940, 720), (880, 640), (820, 560), (900, 520), (1040, 560), (1180, 600), (1280, 660)];
+
+    /// <summary>A 1280x720 game taken through loading and "开始演出" to the first day's card.</summary>
+    private (RunningApp App, XWindowManager Wm, IntPtr Window, string Display) StartAtTheDayCard()
+    {
+        Dictionary<string, string?> env = GameEnv();
+        string display = env["DISPLAY"]!;
+        RunningApp app = AppProcess.Start(["--data-dir", dir, "--size", "1280x720", "--trace-screens"], env);
+        var wm = new XWindowManager(display);
+        try
+        {
+            IntPtr window = wm.WaitForWindowOf(app.Id);
+            Assert.True(app.WaitForLine("screen UILoading"), app.Output);
+
+            // Taps count once loading is done; then "开始演出" opens the first day's card.
+            Assert.True(ClickUntil(app, display, 640, 400, "screen UIStart", tries: 60), app.Output);
+            Assert.True(ClickUntil(app, display, 920, 143, "screen UIBlackTransition", tries: 20), app.Output);
+            return (app, wm, window, display);
+        }
+        catch
+        {
+            wm.Dispose();
+            app.Dispose();
+            throw;
+        }
+    }
 
     private static bool ClickUntil(RunningApp app, string display, int x, int y, string line, int tries)
     {
