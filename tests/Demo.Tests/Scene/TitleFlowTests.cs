@@ -67,6 +67,24 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Loading_builds_at_most_one_preloaded_panel_per_frame()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        int preloads = loading.TotalCount - UILoading.SceneMaxProgress;
+        int last = loading.CurCount, widest = last;
+        game.RunUntil(() =>
+        {
+            widest = Math.Max(widest, loading.CurCount - last);
+            last = loading.CurCount;
+            return GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续";
+        }, "loading done");
+        Assert.Equal(2, preloads);
+        Assert.Equal(preloads, loading.CurCount);
+        Assert.Equal(1, widest);
+    }
+
+    [Fact]
     public void Play_starts_a_fresh_saved_run_and_volumes_survive_a_restart()
     {
         game.Boot();

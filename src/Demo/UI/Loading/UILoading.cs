@@ -68,40 +68,38 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private async NbTask LoadAssets()
     {
         this.GetText(KText)?.SetTextWithKey("$LoadingPanel_Loading$");
-        var tasks = NList<NbTask>.Create();
-        try
+        long tag = TagId;
+        var timers = TimerManager.Instance;
+        var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
+        // One template per frame, none in the panel's own first frame: building them together stalls a frame for milliseconds.
+        for (int i = 0; i < objKeys.Count; i++)
         {
-            long tag = TagId;
-            var timers = TimerManager.Instance;
-            var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
-            foreach (var key in objKeys) tasks.Add(LoadObjectAsync(key, parent));
-            await NbTaskHelper.WaitAll(tasks);
-
-            while (sceneProgress < SceneMaxProgress)
-            {
-                if (TagId != tag) return;
-                await timers.WaitFrameAsync();
-            }
-
-            // Let the bar finish its run to the end before saying it is done.
-            while (tweenId != 0 && MiniTweenManager.Instance.Get(tweenId) is { IsCompelted: false })
-            {
-                if (TagId != tag) return;
-                await timers.WaitFrameAsync();
-            }
-
+            await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            await timers.WaitAsync(LoadedDelayMs);
+            await LoadObjectAsync(objKeys[i], parent);
             if (TagId != tag) return;
-
-            this.GetText(KText)?.SetTextWithKey("$LoadingPanel_Loaded$");
-            // Only now: a tap before everything is in does nothing.
-            this.GetButton(KNextButton)?.OnClick.AddListener(close ??= Close);
         }
-        finally
+
+        while (sceneProgress < SceneMaxProgress)
         {
-            tasks.Dispose();
+            if (TagId != tag) return;
+            await timers.WaitFrameAsync();
         }
+
+        // Let the bar finish its run to the end before saying it is done.
+        while (tweenId != 0 && MiniTweenManager.Instance.Get(tweenId) is { IsCompelted: false })
+        {
+            if (TagId != tag) return;
+            await timers.WaitFrameAsync();
+        }
+
+        if (TagId != tag) return;
+        await timers.WaitAsync(LoadedDelayMs);
+        if (TagId != tag) return;
+
+        this.GetText(KText)?.SetTextWithKey("$LoadingPanel_Loaded$");
+        // Only now: a tap before everything is in does nothing.
+        this.GetButton(KNextButton)?.OnClick.AddListener(close ??= Close);
     }
 
     /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
