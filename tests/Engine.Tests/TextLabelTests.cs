@@ -191,6 +191,26 @@ public sealed class TextLabelTests : WorldFixture
     }
 
     [Fact]
+    public void AFontMadeOnAWorkerBringsItsFirstPageSoTheFirstGlyphAllocatesLittleOnTheDrawingThread()
+    {
+        Font? font = null;
+        var worker = new Thread(() => font = TestContent.FreshSans());
+        worker.Start();
+        worker.Join();
+        Assert.NotNull(font);
+        Assert.Equal(1, font.PageCount);
+        Assert.Equal(0, font.GlyphCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        font.GetGlyph('萤', 32);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, font.GlyphCount);
+        Assert.Equal(1, font.PageCount);
+        Assert.InRange(allocated, 0, font.GetPage(0).Pixels.Length / 16); // a page is 4 MB; the glyph far less
+    }
+
+    [Fact]
     public void GlyphsAreRasterisedOnDemandIntoGrowingPages()
     {
         Font font = TestContent.FreshSans(pageSize: 64);

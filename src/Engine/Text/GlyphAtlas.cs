@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Nimbrel.Engine;
 
 /// <summary>
@@ -18,6 +20,10 @@ internal sealed class GlyphAtlas
     {
         this.name = name;
         this.pageSize = pageSize;
+
+        // The first page is made with the font (on the loader's worker for catalogue fonts): making
+        // it on the first text frame put a multi-megabyte allocation and clear on the main thread.
+        NewPage();
     }
 
     public int PageCount => pages.Count;
@@ -30,11 +36,6 @@ internal sealed class GlyphAtlas
         if (width + (2 * Padding) > pageSize || height + (2 * Padding) > pageSize)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Glyph {width}x{height} does not fit a {pageSize} atlas page.");
-        }
-
-        if (pages.Count == 0)
-        {
-            NewPage();
         }
 
         if (shelfX + width + Padding > pageSize)
@@ -76,11 +77,7 @@ internal sealed class GlyphAtlas
         var page = new Texture2D($"{name}#glyphs{pages.Count}", pageSize, pageSize);
 
         // Transparent white, so bilinear sampling at glyph edges does not pull in black.
-        byte[] p = page.Pixels;
-        for (int i = 0; i < p.Length; i += 4)
-        {
-            p[i] = p[i + 1] = p[i + 2] = 255;
-        }
+        MemoryMarshal.Cast<byte, uint>(page.Pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
 
         pages.Add(page);
         shelfX = Padding;
