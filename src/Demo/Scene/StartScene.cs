@@ -1,12 +1,27 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>The title scene "Start": preloads the title and settings panels, then opens the title menu with its music.</summary>
 public sealed class StartScene : LoadingScene
 {
+    private AudioClip? idleMusic;
+
     public override void GetObjects(ICollection<string> objKeys)
     {
         objKeys.Add(UIPathSet.UIStart);
         objKeys.Add(UIPathSet.UISetting);
+        PreloadMusic().Coroutine();
+    }
+
+    /// <summary>Loads the title music behind the loading panel, so the tap that opens the title does not decode it.</summary>
+    private async NbTask PreloadMusic()
+    {
+        if (idleMusic != null) return;
+        long tag = TagId;
+        var clip = await ResourcesManager.LoadAssetAsync<AudioClip>(this, AudioPathSet.BGM_GameIdle);
+        // A scene left meanwhile gets nothing back (the load releases it itself).
+        if (tag == TagId) idleMusic = clip;
     }
 
     protected override void OnCompleted()
@@ -37,6 +52,8 @@ public sealed class StartScene : LoadingScene
 
     protected override void OnDestroy()
     {
+        ResourcesManager.ReleaseAsset(idleMusic);
+        idleMusic = null;
         base.OnDestroy();
         Log.Debug("离开Start场景");
     }

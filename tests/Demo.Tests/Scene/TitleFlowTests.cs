@@ -55,12 +55,15 @@ public sealed class TitleFlowTests : IDisposable
         Assert.InRange(fastest, 0.01f, 10f * ((float)game.Host.FrameSeconds + 0.001f) + 0.001f);
         Assert.Equal(2, loading.CurCount);
         Assert.True(NodePool.Instance.CountOf(UIPathSet.UIStart) > 0 && NodePool.Instance.CountOf(UIPathSet.UISetting) > 0, "the preloads wait in the node pool");
+        var assets = AssetCatalogue.Current;
+        Assert.Equal(1, assets.RefCountOf(AudioPathSet.BGM_GameIdle)); // the title music is in before the tap
 
         game.Click(loading, UILoading.KNextButton);
         var title = game.Open<UIStart>(UIType.UIStart);
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         Assert.True(Music.IsPlaying);
         Assert.Equal(AudioPathSet.BGM_GameIdle, Music.Clip!.Name);
+        Assert.Equal(2, assets.RefCountOf(AudioPathSet.BGM_GameIdle)); // the scene's hold and the playing source share one load
         Assert.False(title.Element<Selectable>(UIStart.KResume)!.Interactable, "a first start cannot resume");
         Assert.Empty(log.Errors);
         Assert.Empty(log.EngineErrors);
