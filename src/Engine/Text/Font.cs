@@ -1,3 +1,4 @@
+using System.Text;
 using StbTrueTypeSharp;
 
 namespace Nimbrel.Engine;
@@ -153,6 +154,38 @@ public sealed unsafe class Font : EngineObject
         glyphs[key] = glyph;
         Version++;
         return glyph;
+    }
+
+    /// <summary>
+    /// Rasterises ahead, at <paramref name="pixelSize"/>, the text's glyphs not yet in the atlas while
+    /// <paramref name="budget"/> lasts (each one spends 1; spaces draw nothing and are skipped), so a
+    /// later first draw of the text finds them there. Returns how many are still missing; 0 when all are in.
+    /// </summary>
+    public int Prepare(ReadOnlySpan<char> text, int pixelSize, ref int budget)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, MaxRasterSize);
+        int missing = 0;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            int codePoint = rune.Value;
+            if (TextLayout.IsSpace(codePoint) || codePoint is '\n' or '\r'
+                || glyphs.ContainsKey(((long)codePoint << 16) | (uint)pixelSize))
+            {
+                continue;
+            }
+
+            if (budget > 0)
+            {
+                GetGlyph(codePoint, pixelSize);
+                budget--;
+            }
+            else
+            {
+                missing++;
+            }
+        }
+
+        return missing;
     }
 
     private int GlyphIndex(int codePoint)

@@ -153,6 +153,23 @@ public class TextLabel : Graphic
         }
     }
 
+    /// <summary>
+    /// Rasterises ahead, while <paramref name="budget"/> lasts (see <see cref="Font.Prepare"/>), the
+    /// text's glyphs at the size the label will draw them on the current canvas, so its first draw
+    /// does not rasterise. Returns how many are still missing (0 when all are in, or when there is no
+    /// font). Rich tags are not parsed: their characters may be rasterised too.
+    /// </summary>
+    public int PrepareGlyphs(ref int budget)
+    {
+        if (ResolvedFont is not { } f || text.Length == 0)
+        {
+            return 0;
+        }
+
+        int px = Math.Clamp((int)MathF.Round(fontSize * CanvasSpace.Scale), 1, Font.MaxRasterSize);
+        return f.Prepare(text, px, ref budget);
+    }
+
     private TextSettings Settings(Font f) =>
         new(f, fontSize, alignment, horizontalOverflow, verticalOverflow, lineSpacing, richText, bold);
 

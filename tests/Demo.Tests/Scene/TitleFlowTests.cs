@@ -69,6 +69,46 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Empty(log.EngineErrors);
     }
 
+    private static int GlyphsOf(UI ui, HashSet<Font> fonts)
+    {
+        var labels = new List<TextLabel>();
+        ui.Node!.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels) Assert.Contains(label.Font ?? Font.Default!, fonts); // a font not counted would hide its glyphs
+        int count = 0;
+        foreach (var font in fonts) count += font.GlyphCount;
+        return count;
+    }
+
+    [Fact]
+    public void Loading_rasterises_the_preloaded_panels_glyphs_so_opening_them_rasterises_none()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        game.RunUntil(() => GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续", "loading done");
+
+        // Every font the game draws with, as loaded so far.
+        var fonts = new HashSet<Font>();
+        foreach (var name in new[] { "NotoSansSC", "NotoSansSC-Bold" })
+        {
+            var font = AssetCatalogue.Current.Load<Font>(name);
+            Assert.NotNull(font);
+            fonts.Add(font);
+            AssetCatalogue.Current.Release(font); // the panels hold it
+        }
+
+        int before = GlyphsOf(loading, fonts);
+        game.Click(loading, UILoading.KNextButton);
+        var title = game.Open<UIStart>(UIType.UIStart);
+        game.Host.RunFrames(60); // the title fades in: its labels are drawn by now
+        Assert.Equal(before, GlyphsOf(title, fonts));
+
+        game.Click(title, UIStart.KSetting);
+        var settings = game.Open<UISetting>(UIType.UISetting);
+        game.Host.RunFrames(60);
+        Assert.Equal(before, GlyphsOf(settings, fonts));
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Loading_builds_at_most_one_preloaded_panel_per_frame()
     {

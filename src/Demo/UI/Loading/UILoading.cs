@@ -20,6 +20,15 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const float FillSpeed = 10f;
     private const long LoadedDelayMs = 50;
 
+    /// <summary>Glyphs of the preloaded panels rasterised per frame: a CJK glyph costs tens of microseconds.</summary>
+    public const int GlyphsPerFrame = 4;
+
+    /// <summary>Frames the glyph warm-up may hold the tap back, so an odd label cannot stall the panel.</summary>
+    public const int MaxGlyphWarmupFrames = 120;
+
+    private readonly GlyphWarmup glyphWarmup = new();
+    private int glyphFrames;
+
     private readonly List<string> objKeys = new();
     private ILoading? m_loading;
     private float sceneProgress;
@@ -80,10 +89,14 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
             if (TagId != tag) return;
         }
 
-        while (sceneProgress < SceneMaxProgress)
+        // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
+        // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
+        while (sceneProgress < SceneMaxProgress || !GlyphsWarmedUp())
         {
             if (TagId != tag) return;
             await timers.WaitFrameAsync();
+            if (TagId != tag) return;
+            StepGlyphs();
         }
 
         // Let the bar finish its run to the end before saying it is done.
@@ -107,10 +120,20 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     {
         long tag = TagId;
         var node = await ResourcesManager.InstantiateAsync(this, key, parent, true);
+        if (tag == TagId) glyphWarmup.Add(node);
         ResourcesManager.ReleaseInstance(node);
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
+    }
+
+    private bool GlyphsWarmedUp() => glyphWarmup.IsDone || glyphFrames >= MaxGlyphWarmupFrames;
+
+    private void StepGlyphs()
+    {
+        if (GlyphsWarmedUp()) return;
+        glyphFrames++;
+        glyphWarmup.Step(GlyphsPerFrame);
     }
 
     /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
@@ -155,5 +178,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         shownPercent = -1;
         objKeys.Clear();
         tweenId = 0;
+        glyphWarmup.Clear();
+        glyphFrames = 0;
     }
 }

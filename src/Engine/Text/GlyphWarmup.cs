@@ -1,0 +1,50 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Rasterises ahead, a few glyphs per call, the text of labels that will be shown later (say, of
+/// preloaded panels), so their first draw does not rasterise a whole screen of glyphs in one
+/// frame. Main thread only: the fonts' glyph tables are not thread-safe.
+/// </summary>
+public sealed class GlyphWarmup
+{
+    private readonly List<TextLabel> labels = [];
+    private int next;
+
+    /// <summary>Labels still to be gone through (a label whose glyphs are all in is dropped).</summary>
+    public int PendingLabels => labels.Count - next;
+
+    public bool IsDone => next >= labels.Count;
+
+    /// <summary>Queues every label under <paramref name="root"/>, hidden ones too.</summary>
+    public void Add(Node? root)
+    {
+        if (EngineObject.IsAlive(root))
+        {
+            root!.GetComponentsInChildren(labels, includeInactive: true);
+        }
+    }
+
+    /// <summary>Rasterises at most <paramref name="maxGlyphs"/> missing glyphs; true once every queued label is ready.</summary>
+    public bool Step(int maxGlyphs)
+    {
+        int budget = maxGlyphs;
+        while (next < labels.Count)
+        {
+            TextLabel label = labels[next];
+            if (EngineObject.IsAlive(label) && label.PrepareGlyphs(ref budget) > 0)
+            {
+                return false;
+            }
+
+            next++;
+        }
+
+        return true;
+    }
+
+    public void Clear()
+    {
+        labels.Clear();
+        next = 0;
+    }
+}

@@ -1,0 +1,80 @@
+namespace Nimbrel.Engine.Tests;
+
+public sealed class GlyphWarmupTests : WorldFixture
+{
+    private readonly HeadlessHost host;
+
+    public GlyphWarmupTests() => host = new HeadlessHost();
+
+    private static TextLabel AddLabel(Node parent, Font font, string text, int size)
+    {
+        Node node = Node.CreateUi("Label");
+        node.SetParent(parent, worldPositionStays: false);
+        node.Rect!.SizeDelta = new System.Numerics.Vector2(2000, 200);
+        TextLabel label = node.AddComponent<TextLabel>();
+        label.Font = font;
+        label.FontSize = size;
+        label.Text = text;
+        return label;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(100)]
+    public void RasterisesAtMostTheBudgetPerStepUntilTheLabelsDrawWithoutRasterising(int perStep)
+    {
+        Font font = TestContent.FreshSans();
+        Node root = Node.CreateUi("Panel");
+        var labels = new List<TextLabel>
+        {
+            AddLabel(root, font, "开始演出 继续演出", 44),
+            AddLabel(root, font, "设置\n退出", 44),
+            AddLabel(root, font, "设置", 56), // same text, another size: rasterised again
+        };
+        labels[1].Node.SetActive(false); // hidden parts of a panel are shown later: they count too
+
+        var warmup = new GlyphWarmup();
+        warmup.Add(root);
+        const int distinct = 6 + 3 + 2; // 开始演出继续 at 44, then 设置退 (出 is in), 设置 again at 56
+        int steps = 0;
+        bool done = false;
+        while (!done)
+        {
+            int before = font.GlyphCount;
+            done = warmup.Step(perStep);
+            Assert.InRange(font.GlyphCount - before, 0, perStep);
+            Assert.True(++steps <= distinct + 1, "the warm-up does not end");
+        }
+
+        Assert.Equal(distinct, font.GlyphCount);
+        Assert.Equal((distinct + perStep - 1) / perStep, steps); // every step but the last spends its whole budget
+        labels[1].Node.SetActive(true);
+        foreach (TextLabel label in labels)
+        {
+            Assert.True(label.Layout.QuadList.Count > 0);
+        }
+
+        Assert.Equal(distinct, font.GlyphCount); // the first layout found every glyph in the atlas
+        Assert.True(warmup.Step(perStep));
+        Assert.Equal(0, warmup.PendingLabels);
+        EngineObject.DestroyImmediate(font);
+    }
+
+    [Fact]
+    public void DestroyedLabelsAndLabelsWithoutFontAreSkipped()
+    {
+        Font font = TestContent.FreshSans();
+        Node root = Node.CreateUi("Panel");
+        TextLabel gone = AddLabel(root, font, "一二三", 20);
+        AddLabel(root, font, "四", 20);
+        EngineObject.DestroyImmediate(gone.Node);
+
+        var warmup = new GlyphWarmup();
+        warmup.Add(root);
+        warmup.Add(null);
+        Assert.True(warmup.Step(10));
+        Assert.Equal(1, font.GlyphCount);
+        EngineObject.DestroyImmediate(font);
+    }
+}
