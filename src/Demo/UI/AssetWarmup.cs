@@ -51,7 +51,16 @@ public static class AssetWarmup
         }
 
         WhenIdle.Add(action);
+        if (WhenIdle.Count == 1 && TimerManager.Instance is { IsDisposed: false } timers)
+        {
+            // A slow disk must not leave the player's tap hanging: past the cap the held action runs
+            // anyway and the warm-up goes on beside it.
+            timers.StartOnceTimer(HoldCapMs, RunWaiting);
+        }
     }
+
+    /// <summary>The longest a held tap waits for the warm-up.</summary>
+    public const long HoldCapMs = 1500;
 
     /// <summary>Starts the warm-up for the application's life (the holder is the <see cref="Global"/> service); later calls do nothing.</summary>
     public static void Start()

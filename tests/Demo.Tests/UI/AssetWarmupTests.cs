@@ -68,4 +68,25 @@ public sealed class AssetWarmupTests : IDisposable
         // One run started by the two taps: day 1, not day 2.
         Assert.Equal(1, GameSession.Record.Level);
     }
+
+    [Fact]
+    public void A_held_play_tap_goes_ahead_after_the_cap_even_while_the_warm_up_still_loads()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        title.GetButton(UIStart.KPlay)!.OnClick.Invoke();
+
+        // One frame that takes longer than the cap, as on a machine whose disk is slow.
+        double frame = game.Host.FrameSeconds;
+        game.Host.FrameSeconds = (AssetWarmup.HoldCapMs + 100) / 1000.0;
+        game.Host.RunFrame();
+        game.Host.FrameSeconds = frame;
+
+        Assert.True(AssetWarmup.IsRunning, "the warm-up is still loading");
+        Assert.Equal(1, GameSession.Record.Level);
+        game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
+        game.RunUntil(() => AssetWarmup.IsDone, "the warm-up");
+        Assert.Equal(1, GameSession.Record.Level);
+    }
 }
