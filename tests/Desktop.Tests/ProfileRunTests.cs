@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Nimbrel.Desktop.Tests;
 
@@ -47,6 +48,17 @@ public sealed class ProfileRunTests : IDisposable
         Assert.Contains("UIStart", rows.Keys);
         Assert.Contains(lines, l => l.StartsWith("gc: ", StringComparison.Ordinal) && l.Contains("peak working set", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("first seen", StringComparison.Ordinal) && l.Contains("UIStart", StringComparison.Ordinal));
+
+        // The slowest frames are listed slowest first, the first being the run's max, each under a screen of the table.
+        int slow = Array.FindIndex(lines, l => l.StartsWith("slowest frames", StringComparison.Ordinal));
+        Assert.True(slow > all, r.StdOut);
+        var listed = lines.Skip(slow + 1).TakeWhile(l => Regex.IsMatch(l, @"^\d+: ")).Select(l => Regex.Match(l, @"^(\d+): (\S+) ([\d.]+),")).ToList();
+        Assert.True(listed.Count >= 10, r.StdOut);
+        double[] times = [.. listed.Select(m => double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))];
+        Assert.Equal(rows["all"][4], times[0], 3);
+        Assert.Equal(times.OrderByDescending(t => t), times);
+        Assert.All(listed, m => Assert.Contains(m.Groups[2].Value, rows.Keys));
+        Assert.Equal(listed.Count, listed.Select(m => m.Groups[1].Value).Distinct().Count());
     }
 
     private static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

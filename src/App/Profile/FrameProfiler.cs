@@ -15,6 +15,7 @@ internal sealed class FrameProfiler : IFrameProbe
     private readonly Dictionary<string, FrameStats> screens = new(StringComparer.Ordinal);
     private readonly List<FrameStats> order = [];
     private readonly int capacity;
+    private readonly SlowFrames slow = new(24);
     private string screen = CurrentScreen.Boot;
     private long startTicks;
     private long startBytes;
@@ -31,6 +32,8 @@ internal sealed class FrameProfiler : IFrameProbe
     public IReadOnlyList<FrameStats> Screens => order;
 
     public int Frames { get; private set; }
+
+    public SlowFrames Slowest => slow;
 
     public void FrameStarting()
     {
@@ -62,7 +65,9 @@ internal sealed class FrameProfiler : IFrameProbe
             order.Add(stats);
         }
 
-        stats.Add(new FrameSample(ticks * 1000.0 / Stopwatch.Frequency, bytes, jit, pause), g0, g1, g2, GC.GetTotalMemory(false));
+        var sample = new FrameSample(ticks * 1000.0 / Stopwatch.Frequency, bytes, jit, pause);
+        stats.Add(sample, g0, g1, g2, GC.GetTotalMemory(false));
+        slow.Offer(Frames, screen, sample);
         Frames++;
     }
 

@@ -82,6 +82,7 @@ internal static class ProfileRun
         o.WriteLine(profiler.Total().Row());
         o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gc: {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen0/1/2); peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MB; managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MB"));
         o.WriteLine(boot.Describe());
+        o.WriteLine(profiler.Slowest.Describe());
         o.Flush();
     }
 
