@@ -42,9 +42,8 @@ public sealed class AssetPrefetchTests : WorldFixture
         Assert.Equal(1, c.PrefetchHits);
         Assert.False(c.IsPrefetched("Icon"));
         Assert.Equal((6, 5), (sprite.Texture.Width, sprite.Texture.Height));
-        byte[] px = sprite.Texture.Pixels;
         int i = ((3 * 6) + 4) * 4;
-        Assert.Equal(new byte[] { 4, 3, 7, 255 }, px[i..(i + 4)]);
+        Assert.Equal(new byte[] { 4, 3, 7, 255 }, sprite.Texture.Pixels[i..(i + 4)].ToArray());
         Assert.Empty(errors.Lines);
 
         // Loaded images are not decoded again.
