@@ -26,6 +26,9 @@ public sealed class FontAsset : EngineObject
 
     public string? FilePath { get; }
 
+    /// <summary>The storage itself (tests check that it is freed).</summary>
+    internal NativeBuffer Storage => bytes;
+
     private protected override void OnDestroying()
     {
         bytes.Dispose();

@@ -86,6 +86,9 @@ public sealed unsafe class Font : EngineObject
         set => chosenDefault = value;
     }
 
+    /// <summary>The font file's memory (tests check that it is freed).</summary>
+    internal NativeBuffer FileData => data;
+
     /// <summary>Number of atlas pages made so far.</summary>
     public int PageCount => atlas.PageCount;
 
