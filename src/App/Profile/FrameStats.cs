@@ -9,6 +9,7 @@ internal sealed class FrameStats
     private double[] times;
     private long[] bytes;
     private double slowest;
+    private double[]? sortedTimes;
 
     public FrameStats(string screen, int capacity)
     {
@@ -139,7 +140,16 @@ internal sealed class FrameStats
 
     private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8} {11,7} {12,7} {13,6}";
 
-    private double Percentile(double[] values, double p) => PercentileOfSorted(Sorted(values, Count), p);
+    // Sorted once per report, not once per percentile: each copy of a long screen's times is a large-object-heap array.
+    private double Percentile(double[] values, double p)
+    {
+        if (sortedTimes is null || sortedTimes.Length != Count)
+        {
+            sortedTimes = Sorted(values, Count);
+        }
+
+        return PercentileOfSorted(sortedTimes, p);
+    }
 
     private static double[] Sorted(double[] values, int count)
     {
