@@ -4,9 +4,9 @@ using StbTrueTypeSharp;
 namespace Nimbrel.Engine;
 
 /// <summary>
-/// Compiles the image decoder and the glyph rasteriser on a worker while the main thread opens the
-/// window and mounts the content, so the boot's first image and first glyphs do not wait for the
-/// JIT. Touches no engine object; failures only cost the head start.
+/// Compiles the image decoder and the glyph rasteriser and opens the console's error writer on a
+/// worker while the main thread opens the window and mounts the content, so the boot's first image,
+/// first glyphs and first log line do not wait for the JIT. Touches no engine object; failures only cost the head start.
 /// </summary>
 public static unsafe class StartupWarmup
 {
@@ -18,6 +18,7 @@ public static unsafe class StartupWarmup
     {
         try
         {
+            EngineConsole.WarmUp();
             string? image = FirstFile(Path.Combine(contentDir, "sprites"), "*.png", smallest: true);
             if (image is not null)
             {
