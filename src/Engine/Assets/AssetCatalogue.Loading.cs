@@ -110,8 +110,11 @@ public sealed partial class AssetCatalogue
         var progress = new ProgressCounter();
         op.SetProgressSource(progress.Fraction);
         bool typed = NeedsTypedLoader(e, type);
-        Task<Prepared> task = Task.Run(() => Prepare(e, type, typed, progress));
-        jobs.Add(new Job(op, e, type, task, what));
+        // Whoever needs the file work first does it: normally the worker; a synchronous load of the
+        // same asset before the worker got to it runs it inline instead of waiting for a busy pool.
+        var work = new Lazy<Prepared>(() => Prepare(e, type, typed, progress), LazyThreadSafetyMode.ExecutionAndPublication);
+        Task<Prepared> task = Task.Run(() => work.Value);
+        jobs.Add(new Job(op, e, type, task, work, what));
         return op;
     }
 
@@ -160,8 +163,9 @@ public sealed partial class AssetCatalogue
         {
             if (j.Entry == e && j.Type == type)
             {
-                // Prepare never throws and waits for nothing on the main thread.
-                return j.Task.GetAwaiter().GetResult();
+                // Runs the work here if no worker has started it, else waits for the worker (Prepare
+                // never throws and waits for nothing on the main thread).
+                return j.Work.Value;
             }
         }
 
@@ -560,7 +564,7 @@ public sealed partial class AssetCatalogue
     /// <summary>Bytes of a custom asset whose loader runs on the main thread.</summary>
     private sealed record DeferredCreate(byte[] Bytes);
 
-    private sealed record Job(AssetOperation Op, AssetEntry Entry, Type Type, Task<Prepared> Task, string What);
+    private sealed record Job(AssetOperation Op, AssetEntry Entry, Type Type, Task<Prepared> Task, Lazy<Prepared> Work, string What);
 
     /// <summary>Files started and finished by a load's worker (its progress).</summary>
     private sealed class ProgressCounter
