@@ -1,6 +1,7 @@
 using Raylib_cs;
 using EngineTexture = Nimbrel.Engine.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
+using NativeBuffer = Nimbrel.Engine.NativeBuffer;
 
 namespace Nimbrel.Desktop;
 
@@ -12,7 +13,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<int, Entry> byId = [];
     private readonly List<Entry> entries = [];
-    private byte[] scratch = [];
+    // Premultiplied copy handed to GL; native, so growing it to a full-screen picture is no large managed array.
+    private NativeBuffer scratch = new(0);
 
     public int Count => entries.Count;
 
@@ -70,6 +72,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
         entries.Clear();
         byId.Clear();
+        scratch.Dispose();
     }
 
     private RlTexture Upload(EngineTexture texture, uint existingId)
@@ -77,12 +80,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         int size = texture.Width * texture.Height * 4;
         if (scratch.Length < size)
         {
-            scratch = new byte[size];
+            scratch.Dispose();
+            scratch = new NativeBuffer(size, clear: false);
         }
 
-        PixelOps.Premultiply(texture.Pixels, scratch);
+        PixelOps.Premultiply(texture.Pixels, scratch.Span);
         UploadCount++;
-        fixed (byte* p = scratch)
+        fixed (byte* p = scratch.Span)
         {
             if (existingId != 0)
             {
