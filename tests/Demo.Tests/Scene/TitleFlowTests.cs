@@ -136,7 +136,8 @@ public sealed class TitleFlowTests : IDisposable
         string text = GameSession.Text(card, UIBlackTransition.KTex);
         Assert.Equal(BWTalkConfigManager.Instance.Get(1).Text, text);
         Assert.False(string.IsNullOrWhiteSpace(text));
-        game.Host.RunFrames(30); // the card fades in: its line is drawn by now
+        // Its first frames draw its line; the day's panels it builds behind it warm their own glyphs only later.
+        game.Host.RunFrames(2);
         Assert.True(card.Element<TextLabel>(UIBlackTransition.KTex)!.Layout.Quads.Count > 0, "the card's line is laid out");
         Assert.Equal(before, GlyphsOf(card, fonts));
         Assert.Empty(log.Errors);

@@ -44,6 +44,7 @@ public static class LoadingCodeWarmup
         n += JitWarmup.Prepare(typeof(ObjectHelper), nameof(ObjectHelper.Awake), typeof(int));
         n += AsyncWarmup.Prepare(typeof(MainScene));
         n += AsyncWarmup.Prepare(typeof(UIBlackTransition));
+        n += AsyncWarmup.Prepare(typeof(DayPanelPrebuild));
         return n;
     }
 
