@@ -16,6 +16,13 @@ public sealed class MainScene : LoadingScene
         if (key == UIPathSet.UIBlackTransition) UIBlackTransition.QueueCardText(panel, CardOfTheDay(), glyphs);
     }
 
+    /// <summary>A worker compiles the code the day's screens first run, if the title has not started it.</summary>
+    public override NbTask WaitForCompleted()
+    {
+        DayCodeWarmup.Start();
+        return base.WaitForCompleted();
+    }
+
     private static int CardOfTheDay()
     {
         var user = User.Instance;
