@@ -5,10 +5,13 @@ using Nimbrel.Engine;
 namespace Nimbrel;
 
 /// <summary>
-/// Compiles ahead, on the calling thread (a worker), the task plumbing of a type's async methods:
-/// their state machines are structs, so the builder's generic methods and the pooled box are
-/// compiled once per method, on the main thread, the first time each method suspends. Only
-/// compiles (see <see cref="JitWarmup"/>); a method it cannot see through is compiled on first use as before.
+/// Compiles ahead, on the calling thread (a worker), the task plumbing the first run of an async
+/// method or of a wait would compile on the main thread: each async method's state machine, its
+/// pooled box and its builder's steps, and a wait type's task and callback. State machines are
+/// structs and generic code over a type of another assembly is not precompiled, so those first
+/// runs cost 1-2 ms of the frames that opened the title, the loading panel and the day card.
+/// Compiling has no other effect (see <see cref="JitWarmup"/>); what cannot be compiled ahead is
+/// left to its first run.
 /// </summary>
 public static class AsyncWarmup
 {
@@ -19,13 +22,13 @@ public static class AsyncWarmup
     private const string AwaiterFieldPrefix = "<>u__";
 
     /// <summary>
-    /// Every async method declared on <paramref name="owner"/>; a generic one's state machine is
-    /// closed over <paramref name="typeArguments"/> when they are as many (shared code for
-    /// reference types: any class stands for all). Returns the methods compiled.
+    /// The async methods declared by <paramref name="owner"/>; a generic async method is prepared
+    /// for <paramref name="typeArguments"/> when it takes that many (shared code for reference
+    /// types: any class stands for all). Returns how many were prepared.
     /// </summary>
-    public static int Prepare(Type owner, params Type[] typeArguments)
+    public static int PrepareAsyncMethods(Type owner, params Type[] typeArguments)
     {
-        int n = 0;
+        int prepared = 0;
         foreach (Type nested in owner.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (!typeof(IAsyncStateMachine).IsAssignableFrom(nested))
@@ -44,26 +47,46 @@ public static class AsyncWarmup
                 machine = machine.MakeGenericType(typeArguments);
             }
 
-            n += PrepareMachine(machine);
+            PrepareMachine(machine);
+            prepared++;
         }
 
-        return n;
+        return prepared;
     }
 
-    private static int PrepareMachine(Type machine)
+    /// <summary>The framework's part of a scene switch and of opening a panel asynchronously.</summary>
+    public static int PrepareSceneSwitch() =>
+        PrepareAsyncMethods(typeof(SceneUnloading))
+        + PrepareAsyncMethods(typeof(SceneResManager))
+        + PrepareAsyncMethods(typeof(Scene))
+        + PrepareAsyncMethods(typeof(AASceneLoader))
+        + PrepareAsyncMethods(typeof(UIHelper))
+        + PrepareAsyncMethods(typeof(UIManager));
+
+    /// <summary>What waiting for <typeparamref name="T"/> on a wait object runs.</summary>
+    public static int PrepareWait<T>() where T : struct, IWaitType
     {
-        int n = JitWarmup.Prepare(machine);
-        n += JitWarmup.Prepare(typeof(StateMachineBox<>).MakeGenericType(machine));
-        n += JitWarmup.Prepare(typeof(StateMachineBoxing), nameof(StateMachineBoxing.GetMoveNext), machine);
+        JitWarmup.Prepare(typeof(NbTask<T>));
+        JitWarmup.Prepare(typeof(WaitCallback<T>));
+        JitWarmup.Prepare(typeof(NbAsyncTaskMethodBuilder<T>));
+        JitWarmup.Prepare(typeof(WaitObjectExtensions), nameof(WaitObjectExtensions.Wait), typeof(T));
+        return PrepareAsyncMethods(typeof(WaitObjectExtensions), typeof(T));
+    }
+
+    private static void PrepareMachine(Type machine)
+    {
+        JitWarmup.Prepare(machine);
+        JitWarmup.Prepare(typeof(StateMachineBox<>).MakeGenericType(machine));
+        JitWarmup.Prepare(typeof(StateMachineBoxing), nameof(StateMachineBoxing.GetMoveNext), machine);
         if (machine.GetField(BuilderField, Fields)?.FieldType is not { } builder)
         {
-            return n;
+            return;
         }
 
-        n += JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.Start), machine);
+        JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.Start), machine);
         if (builder.IsGenericType)
         {
-            n += JitWarmup.Prepare(builder);
+            JitWarmup.Prepare(builder);
         }
 
         foreach (FieldInfo f in machine.GetFields(Fields))
@@ -75,14 +98,12 @@ public static class AsyncWarmup
 
             // Awaiters that are classes share one field typed object, and one compiled form: any awaiter class stands for them.
             Type awaiter = f.FieldType == typeof(object) ? typeof(NbTask) : f.FieldType;
-            n += JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.AwaitUnsafeOnCompleted), awaiter, machine);
-            n += JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.AwaitOnCompleted), awaiter, machine);
+            JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.AwaitUnsafeOnCompleted), awaiter, machine);
+            JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.AwaitOnCompleted), awaiter, machine);
             if (awaiter.IsGenericType)
             {
-                n += JitWarmup.Prepare(awaiter);
+                JitWarmup.Prepare(awaiter);
             }
         }
-
-        return n;
     }
 }

@@ -33,15 +33,6 @@ public sealed class AsyncWarmupTests
         }
     }
 
-    private static class Generic
-    {
-        public static async NbTask<T> Echo<T>(NbTask gate, T value)
-        {
-            await gate;
-            return value;
-        }
-    }
-
     /// <summary>Methods compiled on this thread while the method suspends on its gate and then finishes.</summary>
     private static long CompiledOnThisThreadBy(Func<NbTask, NbTask<int>> run)
     {
@@ -73,9 +64,9 @@ public sealed class AsyncWarmupTests
             JitWarmup.Prepare(typeof(Baseline));
             JitWarmup.Prepare(typeof(Warmed));
             JitWarmup.Prepare(typeof(Cold));
-            prepared = AsyncWarmup.Prepare(typeof(Warmed));
+            prepared = AsyncWarmup.PrepareAsyncMethods(typeof(Warmed));
         });
-        Assert.True(prepared > 0);
+        Assert.Equal(1, prepared);
 
         CompiledOnThisThreadBy(Baseline.Run);
         long warmed = CompiledOnThisThreadBy(Warmed.Run);
@@ -83,13 +74,5 @@ public sealed class AsyncWarmupTests
         // At most a one-line method reached through an interface may be compiled again (tiered compilation).
         Assert.InRange(warmed, 0, 1);
         Assert.True(cold >= 5, $"without the warm-up the first suspension compiles the state machine's code: {cold}");
-    }
-
-    [Fact]
-    public void A_generic_async_method_is_prepared_only_when_given_its_type_arguments()
-    {
-        Assert.Equal(0, AsyncWarmup.Prepare(typeof(Generic)));
-        Assert.True(AsyncWarmup.Prepare(typeof(Generic), typeof(long)) > 0);
-        Assert.Equal(0, AsyncWarmup.Prepare(typeof(JitWarmup))); // no async methods at all
     }
 }

@@ -4,15 +4,16 @@ namespace Nimbrel;
 
 /// <summary>
 /// Compiles on a worker, from the start of the process, the generic code the loading screens run
-/// for the first time: the boot's and the loading panel's async methods, timers, the bar's and the
-/// day card's tweens, the card's creation with its day number. Without it the loading panel's first
-/// frame and the tap that opens the day's card each compiled 1-3 ms of it on the main thread.
+/// for the first time: text layout and glyph tables, timers, the boot's and the loading panel's
+/// async methods, the bar's and the day card's tweens, the card's creation with its day number
+/// (the title's own plumbing is <see cref="TitleCodeWarmup"/>'s). Without it the loading panel's
+/// first frame and the tap that opens the day's card each compiled 1-3 ms of it on the main thread.
 /// </summary>
 public static class LoadingCodeWarmup
 {
     public static Task Start() => Task.Run(Warm);
 
-    /// <summary>Compiles everything listed; returns how many methods.</summary>
+    /// <summary>Compiles everything listed; returns how many methods and async methods were prepared.</summary>
     public static int Warm()
     {
         // First what the first loading screen runs, then what the second one (Play) runs.
@@ -23,16 +24,9 @@ public static class LoadingCodeWarmup
         n += JitWarmup.Prepare(typeof(HashSet<int>));
         n += JitWarmup.Prepare(typeof(Dictionary<AudioType, object>));
         n += JitWarmup.Prepare(EqualityComparer<AudioType>.Default.GetType());
-        n += AsyncWarmup.Prepare(typeof(DemoEntry));
-        n += AsyncWarmup.Prepare(typeof(StartScene));
-        n += AsyncWarmup.Prepare(typeof(LoadingScene));
-        n += AsyncWarmup.Prepare(typeof(UILoading));
-        n += AsyncWarmup.Prepare(typeof(AASceneLoader));
-        n += AsyncWarmup.Prepare(typeof(ResourcesManager), typeof(object));
-        n += AsyncWarmup.Prepare(typeof(WaitObjectExtensions), typeof(LoadingScene.OnResourcesLoaded));
-        n += JitWarmup.Prepare(typeof(WaitObjectExtensions), nameof(WaitObjectExtensions.Wait), typeof(LoadingScene.OnResourcesLoaded));
-        n += JitWarmup.Prepare(typeof(WaitCallback<LoadingScene.OnResourcesLoaded>));
-        n += JitWarmup.Prepare(typeof(NbTask<LoadingScene.OnResourcesLoaded>));
+        n += AsyncWarmup.PrepareAsyncMethods(typeof(DemoEntry));
+        n += AsyncWarmup.PrepareAsyncMethods(typeof(UILoading));
+        n += AsyncWarmup.PrepareAsyncMethods(typeof(ResourcesManager), typeof(object));
         n += PrepareTweens(typeof(float));
         n += PrepareTweens(typeof(int));
         n += JitWarmup.Prepare(typeof(FloatTween));
@@ -42,9 +36,9 @@ public static class LoadingCodeWarmup
         n += JitWarmup.Prepare(typeof(UIHelper), nameof(UIHelper.Create), typeof(int));
         n += JitWarmup.Prepare(typeof(UIManager), nameof(UIManager.Create), typeof(int));
         n += JitWarmup.Prepare(typeof(ObjectHelper), nameof(ObjectHelper.Awake), typeof(int));
-        n += AsyncWarmup.Prepare(typeof(MainScene));
-        n += AsyncWarmup.Prepare(typeof(UIBlackTransition));
-        n += AsyncWarmup.Prepare(typeof(DayPanelPrebuild));
+        n += AsyncWarmup.PrepareAsyncMethods(typeof(MainScene));
+        n += AsyncWarmup.PrepareAsyncMethods(typeof(UIBlackTransition));
+        n += AsyncWarmup.PrepareAsyncMethods(typeof(DayPanelPrebuild));
         return n;
     }
 
