@@ -352,6 +352,7 @@ public sealed partial class AssetCatalogue
                 var tex = new Texture2D(e.Key, img.Width, img.Height, img.Data);
                 made.Add(new Sprite(e.Key, tex, border: borders.GetValueOrDefault(e.Key)));
                 made.Add(tex);
+                TextureUploadQueue.Add(tex);
                 break;
             case AudioHeader h:
                 made.Add(new AudioClip(e.Key, h.Format, h.Channels, h.Frequency, h.SampleCount, e.FilePath));
