@@ -6,7 +6,8 @@ namespace Bench.Engine;
 
 /// <summary>
 /// Decoding one of the content's PNGs to RGBA: the catalogue's fast path (native zlib, rows
-/// unfiltered in place into the texture's storage) beside StbImageSharp on the same bytes.
+/// unfiltered in place into the texture's native storage) beside StbImageSharp on the same bytes.
+/// The fast path's pixels are native memory, so its allocated column is only the managed rest.
 /// </summary>
 [MemoryDiagnoser]
 public class ImageDecodeBenchmarks
@@ -21,9 +22,17 @@ public class ImageDecodeBenchmarks
     public void Setup()
     {
         png = File.ReadAllBytes(Path.Combine(FindSprites(), Image + ".png"));
-        if (!PngDecoder.TryDecodeFast(png, out ImageResult? fast) || !fast.Data.AsSpan().SequenceEqual(ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha).Data))
+        if (!PngDecoder.TryDecodeFast(png, out DecodedImage? fast))
         {
-            throw new InvalidOperationException($"the fast path does not decode {Image} as StbImageSharp does");
+            throw new InvalidOperationException($"the fast path does not take {Image}");
+        }
+
+        using (fast)
+        {
+            if (!fast.Pixels.Span.SequenceEqual(ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha).Data))
+            {
+                throw new InvalidOperationException($"the fast path does not decode {Image} as StbImageSharp does");
+            }
         }
     }
 
@@ -31,7 +40,11 @@ public class ImageDecodeBenchmarks
     public int StbImageSharp() => ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha).Data.Length;
 
     [Benchmark]
-    public int FastPath() => PngDecoder.Decode(png).Data.Length;
+    public int FastPath()
+    {
+        using DecodedImage image = PngDecoder.Decode(png);
+        return image.Pixels.Length;
+    }
 
     private static string FindSprites()
     {

@@ -192,7 +192,7 @@ public sealed unsafe class GpuTextureCacheTests : IDisposable
     {
         for (int row = y; row < y + h; row++)
         {
-            t.Pixels.AsSpan(((row * t.Width) + x) * 4, w * 4).Fill(value);
+            t.Pixels.Slice(((row * t.Width) + x) * 4, w * 4).Fill(value);
         }
 
         t.MarkDirty(x, y, w, h);
@@ -200,7 +200,7 @@ public sealed unsafe class GpuTextureCacheTests : IDisposable
 
     private static byte[] Premultiplied(Texture2D t)
     {
-        byte[] src = t.Pixels;
+        ReadOnlySpan<byte> src = t.Pixels;
         var expected = new byte[src.Length];
         for (int i = 0; i < src.Length; i += 4)
         {

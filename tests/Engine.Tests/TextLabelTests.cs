@@ -238,7 +238,7 @@ public sealed class TextLabelTests : WorldFixture
         }
 
         // Coverage lands in alpha on white.
-        byte[] px = font.GetPage(0).Pixels;
+        byte[] px = font.GetPage(0).Pixels.ToArray();
         Assert.Contains(Enumerable.Range(0, px.Length / 4), i => px[(i * 4) + 3] > 128 && px[i * 4] == 255);
     }
 

@@ -83,7 +83,7 @@ internal sealed class DrawListRasterizer
         x = Math.Clamp(x, 0, t.Width - 1);
         y = Math.Clamp(y, 0, t.Height - 1);
         int i = ((y * t.Width) + x) * 4;
-        byte[] p = t.Pixels;
+        ReadOnlySpan<byte> p = t.Pixels;
         float a = p[i + 3] / 255f;
         return new Vector4(p[i] / 255f * a, p[i + 1] / 255f * a, p[i + 2] / 255f * a, a);
     }

@@ -9,7 +9,7 @@ internal static class DemoTextures
     public static Texture2D Quadrants(int size = 64)
     {
         var t = new Texture2D("DemoQuadrants", size, size);
-        byte[] p = t.Pixels;
+        Span<byte> p = t.Pixels;
         int half = size / 2;
         for (int y = 0; y < size; y++)
         {
@@ -39,7 +39,7 @@ internal static class DemoTextures
     public static Texture2D Disc(int size = 64)
     {
         var t = new Texture2D("DemoDisc", size, size);
-        byte[] p = t.Pixels;
+        Span<byte> p = t.Pixels;
         float c = (size - 1) * 0.5f;
         for (int y = 0; y < size; y++)
         {

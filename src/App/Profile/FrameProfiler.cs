@@ -12,6 +12,7 @@ namespace Bulb.Profile;
 /// </summary>
 internal sealed class FrameProfiler : IFrameProbe
 {
+    private const int InitialScreenFrames = 8192;
     private readonly Dictionary<string, FrameStats> screens = new(StringComparer.Ordinal);
     private readonly List<FrameStats> order = [];
     private readonly int capacity;
@@ -60,7 +61,9 @@ internal sealed class FrameProfiler : IFrameProbe
         int g2 = GC.CollectionCount(2) - gen2;
         if (!screens.TryGetValue(screen, out FrameStats? stats))
         {
-            stats = new FrameStats(screen, capacity);
+            // Room for a few minutes of frames, grown by doubling: arrays sized for the whole run on
+            // every screen were the profiler's own ~0.9 MB of large-object-heap allocation per screen.
+            stats = new FrameStats(screen, Math.Min(capacity, InitialScreenFrames));
             screens.Add(screen, stats);
             order.Add(stats);
         }

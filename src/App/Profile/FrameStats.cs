@@ -9,6 +9,7 @@ internal sealed class FrameStats
     private double[] times;
     private long[] bytes;
     private double slowest;
+    private int sortedCount = -1;
 
     public FrameStats(string screen, int capacity)
     {
@@ -97,19 +98,18 @@ internal sealed class FrameStats
     }
 
     /// <summary>Nearest-rank percentile of the frame times (0 without frames).</summary>
-    public double TimePercentile(double p) => Percentile(times, p);
+    public double TimePercentile(double p)
+    {
+        SortForReport();
+        return Count == 0 ? 0 : times[Rank(p, Count)];
+    }
 
-    public double MaxTime() => Count == 0 ? 0 : Percentile(times, 1);
+    public double MaxTime() => TimePercentile(1);
 
     public double BytesPercentile(double p)
     {
-        var asDouble = new double[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            asDouble[i] = bytes[i];
-        }
-
-        return PercentileOfSorted(Sorted(asDouble, Count), p);
+        SortForReport();
+        return Count == 0 ? 0 : bytes[Rank(p, Count)];
     }
 
     public static string Header =>
@@ -139,24 +139,20 @@ internal sealed class FrameStats
 
     private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8} {11,7} {12,7} {13,6}";
 
-    private double Percentile(double[] values, double p) => PercentileOfSorted(Sorted(values, Count), p);
-
-    private static double[] Sorted(double[] values, int count)
+    /// <summary>
+    /// Sorts the times and the byte counts in place (each on its own: the report needs them as sets,
+    /// not as pairs). Copies for sorting were large-object-heap arrays for long screens, and the
+    /// report's copies started a full collection after the run.
+    /// </summary>
+    private void SortForReport()
     {
-        var copy = new double[count];
-        Array.Copy(values, copy, count);
-        Array.Sort(copy);
-        return copy;
-    }
-
-    private static double PercentileOfSorted(double[] sorted, double p)
-    {
-        if (sorted.Length == 0)
+        if (sortedCount != Count)
         {
-            return 0;
+            Array.Sort(times, 0, Count);
+            Array.Sort(bytes, 0, Count);
+            sortedCount = Count;
         }
-
-        int rank = (int)Math.Ceiling(p * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
+
+    private static int Rank(double p, int count) => Math.Clamp((int)Math.Ceiling(p * count) - 1, 0, count - 1);
 }

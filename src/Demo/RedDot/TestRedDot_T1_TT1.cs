@@ -10,6 +10,8 @@ public sealed class TestRedDot_T1_TT1 : RedDotNode, IEvent<TestRefreshRed>
     {
         base.Init();
         timerId = TimerManager.Instance?.StartRepeatedTimer(1000, Timer) ?? 0;
+        // The first tick lands on the title a second after it opens: compile its publish ahead.
+        _ = Task.Run(EventManager.Prepare<TestRefreshRed>);
     }
 
     public override void OnDestroy()

@@ -8,9 +8,14 @@ namespace Nimbrel;
 /// on the main thread (a 1920x1080 background is ~30 ms and an 8 MB large-object allocation)
 /// and scene switches throw the decoded images away to decode them again later. Last it makes
 /// the voltage screen's texts for every day (<see cref="VoltageText"/>).
+/// The loads go a few at a time from the frame after the title opened: all at once, their workers
+/// took every core from the main thread and the title's frames stalled for milliseconds.
 /// </summary>
 public static class AssetWarmup
 {
+    /// <summary>Loads in flight at once; also the most that start, or finish, in one frame.</summary>
+    public const int MaxInFlight = 4;
+
     private static readonly string[] PanelKeys =
     [
         UIPathSet.UIStart, UIPathSet.UISetting, UIPathSet.UIMain, UIPathSet.UILoading, UIPathSet.UIDevelopers,
@@ -19,9 +24,7 @@ public static class AssetWarmup
         UIPathSet.UIEnd2, UIPathSet.UIEnd3,
     ];
 
-    private static NObject? started;
-    private static long startedTag;
-    private static bool running;
+    private static Run? current;
     private static readonly List<Action> WhenIdle = [];
 
     /// <summary>
@@ -35,7 +38,10 @@ public static class AssetWarmup
     public static bool IsDone { get; private set; }
 
     /// <summary>True while the warm-up of the living holder is still loading.</summary>
-    public static bool IsRunning => running && started is { IsDisposed: false } holder && holder.TagId == startedTag;
+    public static bool IsRunning => current is { Finished: false } run && run.HolderAlive;
+
+    /// <summary>Loads started so far by the current warm-up, and the most that were in flight at once (tests).</summary>
+    internal static (int Started, int PeakInFlight) Progress => current is { } run ? (run.Started, run.PeakInFlight) : (0, 0);
 
     /// <summary>
     /// Runs <paramref name="action"/> on the main thread once no warm-up is loading (at once when
@@ -66,34 +72,31 @@ public static class AssetWarmup
     public static void Start()
     {
         var holder = Common.Instance?.Get<Global>();
-        if (!(Enabled ?? !AssetCatalogue.Current.WaitForFileWork) || holder == null || holder.IsDisposed || ReferenceEquals(started, holder) && holder.TagId != 0)
+        if (!(Enabled ?? !AssetCatalogue.Current.WaitForFileWork) || holder == null || holder.IsDisposed || current != null && ReferenceEquals(current.Holder, holder) && current.HolderAlive)
         {
             return;
         }
 
-        started = holder;
-        startedTag = holder.TagId;
+        if (TimerManager.Instance is not { IsDisposed: false } timers)
+        {
+            return;
+        }
+
+        current?.Stop();
         IsDone = false;
-        running = true;
         WhenIdle.Clear();
-        Run(holder).Coroutine();
+        current = new Run(holder, timers);
     }
 
-    private static async NbTask Run(NObject holder)
+    private static void Ended(Run run, bool done)
     {
-        long tag = holder.TagId;
-        try
+        if (!ReferenceEquals(current, run))
         {
-            await LoadEverything(holder, tag);
+            return;
         }
-        finally
-        {
-            if (ReferenceEquals(started, holder) && startedTag == tag)
-            {
-                running = false;
-                RunWaiting();
-            }
-        }
+
+        IsDone = done;
+        RunWaiting();
     }
 
     private static void RunWaiting()
@@ -106,64 +109,210 @@ public static class AssetWarmup
         }
     }
 
-    private static async NbTask LoadEverything(NObject holder, long tag)
+    /// <summary>One warm-up: its list of loads, stepped once a frame by a frame timer.</summary>
+    private sealed class Run
     {
-        var sprites = new List<string>();
-        var sounds = new List<string>();
-        var catalogue = AssetCatalogue.Current;
-        foreach (string key in catalogue.Keys)
+        private readonly List<(string Key, Type Type)> work = [];
+        private readonly Stack<Slot> idle = new();
+        private readonly long tag;
+        private readonly int startFrame;
+        private readonly Action step;
+        private long timerId;
+        private int next;
+        private int templatesFrom = -1;
+        private int inFlight;
+        private bool listed;
+        private bool textsStarted;
+
+        public Run(NObject holder, TimerManager timers)
         {
-            switch (catalogue.KindOf(key))
+            Holder = holder;
+            tag = holder.TagId;
+            startFrame = EngineTime.FrameCount;
+            for (int i = 0; i < MaxInFlight; i++)
             {
-                case AssetKind.Texture:
-                    sprites.Add(key);
-                    break;
-                case AssetKind.AudioClip:
-                    sounds.Add(key);
-                    break;
+                idle.Push(new Slot(this));
+            }
+
+            step = Step;
+            timerId = timers.RepeatedFrameTimer(step);
+        }
+
+        public NObject Holder { get; }
+
+        public bool Finished { get; private set; }
+
+        public bool HolderAlive => !Holder.IsDisposed && Holder.TagId == tag;
+
+        public int Started { get; private set; }
+
+        public int PeakInFlight { get; private set; }
+
+        public void Stop()
+        {
+            if (Finished)
+            {
+                return;
+            }
+
+            Finished = true;
+            TimerManager.Instance?.RemoveTimerId(ref timerId);
+            timerId = 0;
+        }
+
+        private void Step()
+        {
+            if (!HolderAlive)
+            {
+                Stop();
+                Ended(this, done: false);
+                return;
+            }
+
+            // Nothing in the frame that opened the title: that frame has enough to do.
+            if (EngineTime.FrameCount == startFrame)
+            {
+                return;
+            }
+
+            if (!listed)
+            {
+                List();
+                listed = true;
+            }
+
+            // Images first: the templates' loads then find them decoded and do not decode them twice.
+            while (inFlight < MaxInFlight && next < work.Count && !(next == templatesFrom && inFlight > 0))
+            {
+                StartLoad(work[next++]);
+            }
+
+            if (next == work.Count && inFlight == 0 && !textsStarted)
+            {
+                textsStarted = true;
+                PrepareTexts();
             }
         }
 
-        // Sound clips only read their headers, but on the main thread that is a file open per first play.
-        await LoadAll<AudioClip>(holder, sounds);
-        if (holder.TagId != tag) return;
-
-        // Images first: the templates' loads then find them decoded and do not decode them twice.
-        await LoadAll<Sprite>(holder, sprites);
-        if (holder.TagId != tag) return;
-        await LoadAll<TemplateAsset>(holder, PanelKeys);
-        if (holder.TagId != tag) return;
-        if (BulbConstConfigManager.HasInstance && BulbConstConfigManager.Instance.Get(1)?.Voltages is { Length: > 0 } voltages)
+        private void List()
         {
-            await WorkerTask.Run(() =>
+            var catalogue = AssetCatalogue.Current;
+            // Sound clips only read their headers, but on the main thread that is a file open per first play.
+            foreach (string key in catalogue.Keys)
             {
-                VoltageText.Prepare(voltages);
-                return true;
-            });
-            if (holder.TagId != tag) return;
-        }
-        IsDone = true;
-    }
-
-    private static async NbTask LoadAll<T>(NObject holder, IReadOnlyList<string> keys)
-        where T : class
-    {
-        var tasks = NList<NbTask>.Create();
-        try
-        {
-            for (int i = 0; i < keys.Count; i++)
-            {
-                tasks.Add(Load<T>(holder, keys[i]));
+                if (catalogue.KindOf(key) == AssetKind.AudioClip) work.Add((key, typeof(AudioClip)));
             }
 
-            await NbTaskHelper.WaitAll(tasks);
+            foreach (string key in catalogue.Keys)
+            {
+                if (catalogue.KindOf(key) == AssetKind.Texture) work.Add((key, typeof(Sprite)));
+            }
+
+            templatesFrom = work.Count;
+            foreach (string key in PanelKeys)
+            {
+                work.Add((key, typeof(TemplateAsset)));
+            }
         }
-        finally
+
+        private void StartLoad((string Key, Type Type) item)
         {
-            tasks.Dispose();
+            var slot = idle.Pop();
+            inFlight++;
+            Started++;
+            PeakInFlight = Math.Max(PeakInFlight, inFlight);
+            slot.Watch(ResourcesManager.LoadAssetAsync(Holder, item.Key, item.Type));
+        }
+
+        private void Loaded(Slot slot)
+        {
+            idle.Push(slot);
+            inFlight--;
+        }
+
+        private void PrepareTexts()
+        {
+            if (BulbConstConfigManager.HasInstance && BulbConstConfigManager.Instance.Get(1)?.Voltages is { Length: > 0 } voltages)
+            {
+                var texts = WorkerTask.Run(() =>
+                {
+                    VoltageText.Prepare(voltages);
+                    return true;
+                });
+                texts.UnsafeOnCompleted(() =>
+                {
+                    Observe(texts);
+                    Complete();
+                });
+                return;
+            }
+
+            Complete();
+        }
+
+        private void Complete()
+        {
+            if (Finished)
+            {
+                return;
+            }
+
+            bool alive = HolderAlive;
+            Stop();
+            Ended(this, done: alive);
+        }
+
+        // A failure only costs the head start: the screen that needs the asset loads it itself.
+        private static void Observe(NbTask<object?> task)
+        {
+            try
+            {
+                task.GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Error(e);
+            }
+        }
+
+        private static void Observe(NbTask<bool> task)
+        {
+            try
+            {
+                task.GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Error(e);
+            }
+        }
+
+        /// <summary>A load in flight; the slot's resume delegate is made once, so watching a load allocates nothing.</summary>
+        private sealed class Slot
+        {
+            private readonly Run run;
+            private readonly Action done;
+            private NbTask<object?>? task;
+
+            public Slot(Run run)
+            {
+                this.run = run;
+                done = Done;
+            }
+
+            public void Watch(NbTask<object?> load)
+            {
+                task = load;
+                load.UnsafeOnCompleted(done);
+            }
+
+            private void Done()
+            {
+                var finished = task!;
+                task = null;
+                Observe(finished);
+                run.Loaded(this);
+            }
         }
     }
-
-    private static async NbTask Load<T>(NObject holder, string key)
-        where T : class => await ResourcesManager.LoadAssetAsync<T>(holder, key);
 }

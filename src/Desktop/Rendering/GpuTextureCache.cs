@@ -1,7 +1,7 @@
-using System.Runtime.InteropServices;
 using Nimbrel.Engine;
 using Raylib_cs;
 using EngineTexture = Nimbrel.Engine.Texture2D;
+using NativeBuffer = Nimbrel.Engine.NativeBuffer;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Nimbrel.Desktop;
@@ -24,8 +24,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private readonly Dictionary<int, Entry> byId = [];
     private readonly List<Entry> entries = [];
-    private byte* scratch;
-    private int scratchBytes;
+    private NativeBuffer scratch = new(0);
     private Entry? ahead;
     private EngineTexture? waiting;
     private long frameSent;
@@ -147,12 +146,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         byId.Clear();
         ahead = null;
         waiting = null;
-        if (scratch != null)
-        {
-            NativeMemory.Free(scratch);
-            scratch = null;
-            scratchBytes = 0;
-        }
+        scratch.Dispose();
     }
 
     /// <summary>The pixels uploads read: the one place that knows where a texture keeps them.</summary>
@@ -266,13 +260,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         int rowBytes = width * 4;
         EnsureScratch(rowBytes);
-        int bandRows = Math.Max(1, scratchBytes / rowBytes);
+        int bandRows = Math.Max(1, scratch.Length / rowBytes);
         ReadOnlySpan<byte> pixels = PixelsOf(texture);
         int stride = texture.Width * 4;
         for (int band = 0; band < height; band += bandRows)
         {
             int rows = Math.Min(bandRows, height - band);
-            var dst = new Span<byte>(scratch, rows * rowBytes);
+            Span<byte> dst = scratch.Span[..(rows * rowBytes)];
             bool opaque = true;
             if (width == texture.Width)
             {
@@ -287,8 +281,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
 
             e.Opaque &= opaque;
+            fixed (byte* p = dst)
+            {
+                Rlgl.UpdateTexture(e.Gpu.Id, x, y + band, width, rows, PixelFormat.UncompressedR8G8B8A8, p);
+            }
 
-            Rlgl.UpdateTexture(e.Gpu.Id, x, y + band, width, rows, PixelFormat.UncompressedR8G8B8A8, scratch);
             frameSent += rows * rowBytes;
             frameSpent += rows * rowBytes;
         }
@@ -297,18 +294,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private void EnsureScratch(int rowBytes)
     {
         int need = Math.Max(ScratchBytes, rowBytes);
-        if (scratchBytes >= need)
+        if (scratch.Length >= need)
         {
             return;
         }
 
-        if (scratch != null)
-        {
-            NativeMemory.Free(scratch);
-        }
-
-        scratch = (byte*)NativeMemory.Alloc((nuint)need);
-        scratchBytes = need;
+        scratch.Dispose();
+        scratch = new NativeBuffer(need, clear: false);
     }
 
     private sealed class Entry(EngineTexture texture)

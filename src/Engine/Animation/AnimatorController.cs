@@ -295,11 +295,13 @@ public sealed class AnimatorController : EngineObject
             ? v.GetString()!
             : throw Bad($"{context} needs a \"{property}\"");
 
+    // The non-generic Enum calls are precompiled; their generic forms over our enums were compiled on
+    // the main thread when a panel's animator loaded (about 3 ms in that frame).
     private static T ParseEnum<T>(string text, string context)
         where T : struct, Enum =>
-        Enum.TryParse(text, ignoreCase: true, out T value) && Enum.IsDefined(value) && !int.TryParse(text, out _)
-            ? value
-            : throw Bad($"{context} '{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+        Enum.TryParse(typeof(T), text, ignoreCase: true, out object? value) && Enum.IsDefined(typeof(T), value!) && !int.TryParse(text, out _)
+            ? (T)value!
+            : throw Bad($"{context} '{text}' is not one of {string.Join(", ", Enum.GetNames(typeof(T)))}");
 
     private static InvalidDataException Bad(string message) => new(message);
 }

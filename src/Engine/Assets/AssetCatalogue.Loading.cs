@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Nimbrel.Engine;
 
 /// <summary>The load pipeline: file work (any thread), then object creation and linking (main thread).</summary>
@@ -101,8 +99,11 @@ public sealed partial class AssetCatalogue
         var progress = new ProgressCounter();
         op.SetProgressSource(progress.Fraction);
         bool typed = NeedsTypedLoader(e, type);
-        Task<Prepared> task = Task.Run(() => Prepare(e, type, typed, progress));
-        jobs.Add(new Job(op, e, type, task, what));
+        // Whoever needs the file work first does it: normally the worker; a synchronous load of the
+        // same asset before the worker got to it runs it inline instead of waiting for a busy pool.
+        var work = new Lazy<Prepared>(() => Prepare(e, type, typed, progress), LazyThreadSafetyMode.ExecutionAndPublication);
+        Task<Prepared> task = Task.Run(() => work.Value);
+        jobs.Add(new Job(op, e, type, task, work, what));
         return op;
     }
 
@@ -135,6 +136,31 @@ public sealed partial class AssetCatalogue
         j.Op.Complete(result, error);
     }
 
+    /// <summary>
+    /// The file work of a load of the entry still in flight, waited for: a synchronous load of
+    /// something already loading takes that work (and the decodes it took over) instead of
+    /// reading and decoding everything again on the main thread. Null when none is in flight.
+    /// </summary>
+    private Prepared? TakeInFlight(AssetEntry e, Type type)
+    {
+        if (e.Loaded)
+        {
+            return null;
+        }
+
+        foreach (Job j in jobs)
+        {
+            if (j.Entry == e && j.Type == type)
+            {
+                // Runs the work here if no worker has started it, else waits for the worker (Prepare
+                // never throws and waits for nothing on the main thread).
+                return j.Work.Value;
+            }
+        }
+
+        return null;
+    }
+
     private bool IsBusy(AssetEntry e)
     {
         foreach (Job j in jobs)
@@ -163,11 +189,15 @@ public sealed partial class AssetCatalogue
             if (typed)
             {
                 TypedLoader l = Loaders.Find(type, e.Extension, e.Folder)!;
-                p.Bytes ??= File.ReadAllBytes(e.FilePath);
+                if (!l.ReadsFile)
+                {
+                    p.Bytes ??= File.ReadAllBytes(e.FilePath);
+                }
+
                 p.TypedLoader = l;
                 if (!l.MainThread)
                 {
-                    p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes));
+                    p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes ?? []));
                 }
             }
 
@@ -230,6 +260,8 @@ public sealed partial class AssetCatalogue
                 return null;
             case AssetKind.Texture:
                 return TakePrefetched(e) ?? PngDecoder.DecodeFile(e.FilePath);
+            case AssetKind.Font:
+                return NativeBuffer.ReadFile(e.FilePath);
         }
 
         byte[] bytes = p.Bytes = File.ReadAllBytes(e.FilePath);
@@ -294,10 +326,20 @@ public sealed partial class AssetCatalogue
                 return again.Error is null ? Materialize(again) : (null, Message(again.Error));
             }
 
-            if (CreateProducts(e, p.Payload) is { } linkError)
+            // The products own the payload from here (a texture its pixels): a second materialize of
+            // the same file work must not reuse it.
+            object? payload = p.Payload;
+            p.Payload = null;
+            if (CreateProducts(e, payload) is { } linkError)
             {
                 return (null, linkError);
             }
+        }
+        else if (p.Payload is IDisposable unused)
+        {
+            // Another load made the products meanwhile: this read's pixels have no owner.
+            p.Payload = null;
+            unused.Dispose();
         }
 
         object? result = e.Find(p.Type);
@@ -318,11 +360,11 @@ public sealed partial class AssetCatalogue
                 (typed, loader, bytes) = (more.Typed, more.TypedLoader, more.Bytes);
             }
 
-            if (typed is null && loader is { MainThread: true } && bytes is not null)
+            if (typed is null && loader is { MainThread: true } && (bytes is not null || loader.ReadsFile))
             {
                 try
                 {
-                    typed = CreateOnMainThread(loader, e, bytes);
+                    typed = CreateOnMainThread(loader, e, bytes ?? []);
                 }
                 catch (Exception ex)
                 {
@@ -348,8 +390,8 @@ public sealed partial class AssetCatalogue
         var made = new List<object>();
         switch (payload)
         {
-            case ImageResult img:
-                var tex = new Texture2D(e.Key, img.Width, img.Height, img.Data);
+            case DecodedImage img:
+                Texture2D tex = img.ToTexture(e.Key);
                 made.Add(new Sprite(e.Key, tex, border: borders.GetValueOrDefault(e.Key)));
                 made.Add(tex);
                 TextureUploadQueue.Add(tex);
@@ -377,8 +419,8 @@ public sealed partial class AssetCatalogue
                 made.Add(new Material(e.Key, ShaderAsset.ShaderNameOf(e.Key)));
                 made.Add(new ShaderAsset(e.Key, shader.Item1, e.FilePath) { VertexSource = shader.Item2 });
                 break;
-            case byte[] bytes when e.Kind == AssetKind.Font:
-                made.Add(new FontAsset(e.Key, bytes, e.FilePath));
+            case NativeBuffer file when e.Kind == AssetKind.Font:
+                made.Add(new FontAsset(e.Key, file, e.FilePath));
                 break;
             case byte[] bytes:
                 made.Add(new TextAsset(e.Key, bytes));
@@ -512,7 +554,7 @@ public sealed partial class AssetCatalogue
     /// <summary>Bytes of a custom asset whose loader runs on the main thread.</summary>
     private sealed record DeferredCreate(byte[] Bytes);
 
-    private sealed record Job(AssetOperation Op, AssetEntry Entry, Type Type, Task<Prepared> Task, string What);
+    private sealed record Job(AssetOperation Op, AssetEntry Entry, Type Type, Task<Prepared> Task, Lazy<Prepared> Work, string What);
 
     /// <summary>Files started and finished by a load's worker (its progress).</summary>
     private sealed class ProgressCounter

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using StbImageSharp;
 
 namespace Nimbrel.Engine;
 
@@ -12,7 +11,7 @@ namespace Nimbrel.Engine;
 public sealed partial class AssetCatalogue
 {
     private readonly Lock prefetchGate = new();
-    private readonly Dictionary<AssetEntry, Task<ImageResult?>> prefetched = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AssetEntry, Task<DecodedImage?>> prefetched = new(ReferenceEqualityComparer.Instance);
     private int prefetchHits;
 
     /// <summary>Loads whose image decode was taken from a prefetch.</summary>
@@ -73,7 +72,7 @@ public sealed partial class AssetCatalogue
         }
     }
 
-    private static ImageResult? Decode(AssetEntry e)
+    private static DecodedImage? Decode(AssetEntry e)
     {
         long began = BootTrace.Begin();
         try
@@ -136,19 +135,40 @@ public sealed partial class AssetCatalogue
         }
     }
 
-    /// <summary>Forgets a prefetch of an image that is loaded now (called after <c>Loaded</c> is set, so no new one can start).</summary>
+    /// <summary>
+    /// Forgets a prefetch of an image that is loaded now (called after <c>Loaded</c> is set, so no
+    /// new one can start) and frees its pixels, now or when its decode ends.
+    /// </summary>
     private void DropPrefetch(AssetEntry e)
     {
+        Task<DecodedImage?>? task;
         lock (prefetchGate)
         {
-            prefetched.Remove(e);
+            if (!prefetched.Remove(e, out task))
+            {
+                return;
+            }
+        }
+
+        FreeWhenDone(task);
+    }
+
+    private static void FreeWhenDone(Task<DecodedImage?> task)
+    {
+        if (task.IsCompleted)
+        {
+            task.Result?.Dispose();
+        }
+        else
+        {
+            task.ContinueWith(static t => t.Result?.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
     }
 
     /// <summary>The prefetched decode of an image, waiting for it if it is still running; null when there is none or it failed.</summary>
-    private ImageResult? TakePrefetched(AssetEntry e)
+    private DecodedImage? TakePrefetched(AssetEntry e)
     {
-        Task<ImageResult?>? task;
+        Task<DecodedImage?>? task;
         lock (prefetchGate)
         {
             if (!prefetched.Remove(e, out task))
@@ -157,7 +177,7 @@ public sealed partial class AssetCatalogue
             }
         }
 
-        ImageResult? image = task.GetAwaiter().GetResult();
+        DecodedImage? image = task.GetAwaiter().GetResult();
         if (image is not null)
         {
             Interlocked.Increment(ref prefetchHits);

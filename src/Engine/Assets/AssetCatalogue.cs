@@ -360,7 +360,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         {
             AssetEntry? dependent = collectingFor;
             collectingFor = null;
-            (result, error) = SafeMaterialize(Prepare(e, type, NeedsTypedLoader(e, type), null));
+            (result, error) = SafeMaterialize(TakeInFlight(e, type) ?? Prepare(e, type, NeedsTypedLoader(e, type), null));
             collectingFor = dependent;
             if (error is null)
             {

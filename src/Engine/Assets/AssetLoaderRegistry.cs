@@ -26,6 +26,10 @@ public sealed class AssetLoaderRegistry
 
     /// <param name="mainThread">Run the factory on the main thread with <see cref="AssetSource.Catalogue"/> set (it may load other assets).</param>
     public void Register<T>(string? folder, bool mainThread, Func<AssetSource, T> create, params string[] extensions)
+        where T : class => Register(folder, mainThread, readsFile: false, create, extensions);
+
+    /// <param name="readsFile">The factory reads <see cref="AssetSource.FilePath"/> itself (into native memory) and gets no bytes.</param>
+    internal void Register<T>(string? folder, bool mainThread, bool readsFile, Func<AssetSource, T> create, params string[] extensions)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
@@ -44,7 +48,7 @@ public sealed class AssetLoaderRegistry
         lock (gate)
         {
             loaders.RemoveAll(l => l.Type == typeof(T) && l.Folder == folder);
-            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s), mainThread));
+            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s), mainThread, readsFile));
         }
 
         Changed?.Invoke();
@@ -53,7 +57,8 @@ public sealed class AssetLoaderRegistry
     private static AssetLoaderRegistry WithEngineLoaders()
     {
         var r = new AssetLoaderRegistry();
-        r.Register(static s => Font.FromAsset(s.Key, s.Bytes), ".ttf", ".otf");
+        // A font file is megabytes: read straight into the font's native memory, never as a managed array.
+        r.Register(null, mainThread: false, readsFile: true, static s => Font.FromAsset(s.Key, s.FilePath), ".ttf", ".otf");
         r.Register(
             "animators",
             mainThread: true,
@@ -120,7 +125,7 @@ public sealed class AssetLoaderRegistry
     }
 }
 
-internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create, bool MainThread)
+internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create, bool MainThread, bool ReadsFile = false)
 {
     public bool Matches(string extension, string? folder) =>
         Array.IndexOf(Extensions, extension) >= 0 && (Folder is null || string.Equals(Folder, folder, StringComparison.OrdinalIgnoreCase));

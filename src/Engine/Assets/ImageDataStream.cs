@@ -2,8 +2,12 @@ using System.Buffers.Binary;
 
 namespace Nimbrel.Engine;
 
-/// <summary>The concatenated payloads of a PNG's IDAT chunks, read in place from the file's first <paramref name="length"/> bytes.</summary>
-internal sealed class ImageDataStream(byte[] file, int length) : Stream
+/// <summary>
+/// The concatenated payloads of a PNG's IDAT chunks, read in place from the file's
+/// <paramref name="length"/> bytes at <paramref name="file"/>, which the caller keeps pinned (or
+/// native) while the stream is read.
+/// </summary>
+internal sealed unsafe class ImageDataStream(byte* file, int length) : Stream
 {
     private int chunkEnd = 8;
     private int pos = 8;
@@ -33,7 +37,7 @@ internal sealed class ImageDataStream(byte[] file, int length) : Stream
         }
 
         int n = Math.Min(buffer.Length, chunkEnd - pos);
-        file.AsSpan(pos, n).CopyTo(buffer);
+        new ReadOnlySpan<byte>(file + pos, n).CopyTo(buffer);
         pos += n;
         return n;
     }
@@ -51,9 +55,9 @@ internal sealed class ImageDataStream(byte[] file, int length) : Stream
                 break;
             }
 
-            int size = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(header));
-            bool idat = file.AsSpan(header + 4, 4).SequenceEqual("IDAT"u8);
-            bool iend = file.AsSpan(header + 4, 4).SequenceEqual("IEND"u8);
+            int size = BinaryPrimitives.ReadInt32BigEndian(new ReadOnlySpan<byte>(file + header, 4));
+            bool idat = new ReadOnlySpan<byte>(file + header + 4, 4).SequenceEqual("IDAT"u8);
+            bool iend = new ReadOnlySpan<byte>(file + header + 4, 4).SequenceEqual("IEND"u8);
             if (size < 0 || iend || header + 8L + size > length)
             {
                 ended = true;

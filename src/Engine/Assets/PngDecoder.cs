@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
@@ -10,53 +9,45 @@ namespace Nimbrel.Engine;
 /// Image decoding for the catalogue. The content's PNGs (8-bit RGBA or RGB, not interlaced) take a
 /// fast path: the runtime's native zlib inflates the image data row by row straight into the
 /// texture's RGBA storage, which is unfiltered in place; this decodes a 1920x1080 picture about
-/// three times faster than the portable decoder and allocates nothing but the pixels. Anything else
-/// (palettes, grey, 16-bit, interlaced, other formats, damaged files) goes to StbImageSharp, which
-/// also words the errors.
+/// three times faster than the portable decoder. The file's bytes and the pixels are native memory
+/// (<see cref="NativeBuffer"/>), so a decode allocates next to nothing on the managed heap. Anything
+/// else (palettes, grey, 16-bit, interlaced, other formats, damaged files) goes to StbImageSharp,
+/// which also words the errors.
 /// </summary>
-public static class PngDecoder
+public static unsafe class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <summary>Decodes to RGBA8, rows top to bottom; throws (as StbImageSharp does) on a file it cannot read.</summary>
-    public static ImageResult Decode(byte[] file) =>
-        TryDecodeFast(file, file.Length, out ImageResult? image) ? image : ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+    public static DecodedImage Decode(byte[] file) =>
+        TryDecodeFast(file, out DecodedImage? image) ? image : FromStb(file);
 
-    /// <summary>
-    /// Reads and decodes an image file. The file's bytes go to a pooled buffer (a large picture's
-    /// file is itself a large-object-heap array), so only the pixels are allocated.
-    /// </summary>
-    public static ImageResult DecodeFile(string path)
+    /// <summary>Reads and decodes an image file; its bytes are read into native memory, freed when the decode ends.</summary>
+    public static DecodedImage DecodeFile(string path)
     {
-        using FileStream stream = File.OpenRead(path);
-        long length = stream.Length;
-        if (length > Array.MaxLength)
-        {
-            throw new IOException($"'{path}' is too large for an image.");
-        }
-
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)length);
-        try
-        {
-            stream.ReadExactly(buffer, 0, (int)length);
-            return TryDecodeFast(buffer, (int)length, out ImageResult? image)
-                ? image
-                : ImageResult.FromMemory(buffer[..(int)length], ColorComponents.RedGreenBlueAlpha);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        using NativeBuffer file = NativeBuffer.ReadFile(path);
+        return TryDecodeFast(file.Pointer, file.Length, out DecodedImage? image) ? image : FromStb(file.Span.ToArray());
     }
 
     /// <summary>The fast path alone: false for any file it does not take (the caller falls back).</summary>
-    public static bool TryDecodeFast(byte[] file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ImageResult? image) =>
-        TryDecodeFast(file, file.Length, out image);
+    public static bool TryDecodeFast(byte[] file, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DecodedImage? image)
+    {
+        fixed (byte* p = file)
+        {
+            return TryDecodeFast(p, file.Length, out image);
+        }
+    }
 
-    private static bool TryDecodeFast(byte[] buffer, int length, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ImageResult? image)
+    private static DecodedImage FromStb(byte[] file)
+    {
+        ImageResult result = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        return new DecodedImage(result.Width, result.Height, NativeBuffer.CopyOf(result.Data));
+    }
+
+    private static bool TryDecodeFast(byte* file, int length, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DecodedImage? image)
     {
         image = null;
-        if (!ReadHeader(buffer.AsSpan(0, length), out int width, out int height, out int channels))
+        if (!ReadHeader(new ReadOnlySpan<byte>(file, length), out int width, out int height, out int channels))
         {
             return false;
         }
@@ -68,30 +59,31 @@ public static class PngDecoder
         }
 
         // Every byte is written below (a short row fails the decode), so the storage is not cleared first.
-        byte[] pixels = GC.AllocateUninitializedArray<byte>((int)size);
+        var pixels = new NativeBuffer((int)size, clear: false);
+        bool done = false;
         try
         {
-            using var data = new ImageDataStream(buffer, length);
+            using var data = new ImageDataStream(file, length);
             using var inflater = new ZLibStream(data, CompressionMode.Decompress);
-            if (!Inflate(inflater, pixels, width, height, channels))
-            {
-                return false;
-            }
+            done = Inflate(inflater, pixels.Span, width, height, channels);
         }
         catch (InvalidDataException)
         {
-            return false;
+        }
+        finally
+        {
+            if (!done)
+            {
+                pixels.Dispose();
+            }
         }
 
-        image = new ImageResult
+        if (done)
         {
-            Width = width,
-            Height = height,
-            Comp = ColorComponents.RedGreenBlueAlpha,
-            SourceComp = channels == 4 ? ColorComponents.RedGreenBlueAlpha : ColorComponents.RedGreenBlue,
-            Data = pixels,
-        };
-        return true;
+            image = new DecodedImage(width, height, pixels);
+        }
+
+        return done;
     }
 
     /// <summary>Takes only 8-bit RGBA (colour type 6) or RGB (2) without transparency key, not interlaced.</summary>
@@ -135,7 +127,7 @@ public static class PngDecoder
 
     /// <summary>Reads each filtered row and unfilters it into the RGBA rows of <paramref name="pixels"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool Inflate(Stream inflater, byte[] pixels, int width, int height, int channels)
+    private static bool Inflate(Stream inflater, Span<byte> pixels, int width, int height, int channels)
     {
         int rowBytes = width * channels;
         int stride = width * 4;
@@ -152,8 +144,8 @@ public static class PngDecoder
             ReadOnlySpan<byte> previous;
             if (rgbRows is null)
             {
-                row = pixels.AsSpan(y * stride, stride);
-                previous = y == 0 ? default : pixels.AsSpan((y - 1) * stride, stride);
+                row = pixels.Slice(y * stride, stride);
+                previous = y == 0 ? default : pixels.Slice((y - 1) * stride, stride);
             }
             else
             {
@@ -169,7 +161,7 @@ public static class PngDecoder
 
             if (rgbRows is not null)
             {
-                ExpandRgb(row, pixels.AsSpan(y * stride, stride));
+                ExpandRgb(row, pixels.Slice(y * stride, stride));
             }
         }
 

@@ -4,9 +4,9 @@ using StbTrueTypeSharp;
 namespace Nimbrel.Engine;
 
 /// <summary>
-/// Compiles the image decoder and the glyph rasteriser on a worker while the main thread opens the
-/// window and mounts the content, so the boot's first image and first glyphs do not wait for the
-/// JIT. Touches no engine object; failures only cost the head start.
+/// Compiles the image decoder and the glyph rasteriser and opens the console's error writer on a
+/// worker while the main thread opens the window and mounts the content, so the boot's first image,
+/// first glyphs and first log line do not wait for the JIT. Touches no engine object; failures only cost the head start.
 /// </summary>
 public static unsafe class StartupWarmup
 {
@@ -18,17 +18,19 @@ public static unsafe class StartupWarmup
     {
         try
         {
+            EngineConsole.WarmUp();
             string? image = FirstFile(Path.Combine(contentDir, "sprites"), "*.png", smallest: true);
             if (image is not null)
             {
-                _ = PngDecoder.Decode(File.ReadAllBytes(image));
+                PngDecoder.DecodeFile(image).Dispose();
             }
 
             string? font = FirstFile(Path.Combine(contentDir, "fonts"), "*.otf", smallest: false)
                 ?? FirstFile(Path.Combine(contentDir, "fonts"), "*.ttf", smallest: false);
             if (font is not null)
             {
-                RasteriseOne(File.ReadAllBytes(font));
+                using NativeBuffer data = NativeBuffer.ReadFile(font);
+                RasteriseOne(data);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -37,10 +39,11 @@ public static unsafe class StartupWarmup
         }
     }
 
-    private static void RasteriseOne(byte[] data)
+    private static void RasteriseOne(NativeBuffer data)
     {
-        using StbTrueType.stbtt_fontinfo? info = StbTrueType.CreateFont(data, 0);
-        if (info is null)
+        // Read in place: a font file is megabytes, and a managed copy of it was a large-object-heap array.
+        using var info = new StbTrueType.stbtt_fontinfo();
+        if (data.Length < 12 || StbTrueType.stbtt_InitFont(info, data.Pointer, 0) == 0)
         {
             return;
         }

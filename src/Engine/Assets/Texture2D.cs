@@ -2,11 +2,13 @@ namespace Nimbrel.Engine;
 
 /// <summary>
 /// RGBA8 pixels with straight (non-premultiplied) alpha, rows top to bottom. The backend uploads
-/// the pixels when <see cref="Version"/> changes.
+/// the pixels when <see cref="Version"/> changes. The pixels live in native memory owned by the
+/// texture and are freed when it is destroyed; reading them after that throws.
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
     private static Texture2D? white;
+    private readonly NativeBuffer pixels;
 
     // Every change after version regionFrom lies inside the region (none while regionWidth is 0).
     private int regionFrom = 1;
@@ -15,20 +17,44 @@ public sealed class Texture2D : EngineObject
     private int regionWidth;
     private int regionHeight;
 
+    /// <summary>A texture of the given size, cleared to transparent black, or holding a copy of <paramref name="pixels"/>.</summary>
     public Texture2D(string name, int width, int height, byte[]? pixels = null)
+        : this(name, width, height, pixels, owned: null)
+    {
+    }
+
+    /// <summary>A texture that takes ownership of <paramref name="pixels"/> (freed with the texture; disposed here if the size is wrong).</summary>
+    public Texture2D(string name, int width, int height, NativeBuffer pixels)
+        : this(name, width, height, copy: null, owned: pixels ?? throw new ArgumentNullException(nameof(pixels)))
+    {
+    }
+
+    private Texture2D(string name, int width, int height, byte[]? copy, NativeBuffer? owned)
         : base(name)
     {
         if (width <= 0 || height <= 0)
         {
+            owned?.Dispose();
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' must have a positive size, got {width}x{height}.");
+        }
+
+        long size = (long)width * height * 4;
+        long given = owned?.Length ?? copy?.Length ?? size;
+        if (given != size || size > Array.MaxLength)
+        {
+            owned?.Dispose();
+            throw new ArgumentException($"Texture '{name}' needs {size} bytes, got {given}.", nameof(pixels));
         }
 
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
+        if (owned is not null)
         {
-            throw new ArgumentException($"Texture '{name}' needs {width * height * 4} bytes, got {Pixels.Length}.", nameof(pixels));
+            this.pixels = owned;
+        }
+        else
+        {
+            this.pixels = copy is null ? new NativeBuffer((int)size) : NativeBuffer.CopyOf(copy);
         }
     }
 
@@ -39,7 +65,11 @@ public sealed class Texture2D : EngineObject
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>Width * Height * 4 bytes; throws <see cref="ObjectDisposedException"/> once the texture is destroyed.</summary>
+    public Span<byte> Pixels => pixels.Span;
+
+    /// <summary>The storage itself (tests check that it is freed).</summary>
+    internal NativeBuffer Storage => pixels;
 
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
     public int Version { get; private set; } = 1;
@@ -92,5 +122,11 @@ public sealed class Texture2D : EngineObject
         regionFrom = Version;
         regionWidth = 0;
         return known;
+    }
+
+    private protected override void OnDestroying()
+    {
+        pixels.Dispose();
+        base.OnDestroying();
     }
 }

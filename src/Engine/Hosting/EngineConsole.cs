@@ -59,6 +59,26 @@ public static class EngineConsole
         MessageLogged?.Invoke(level, message);
     }
 
+    /// <summary>
+    /// Opens the standard error writer and prepares its encoder on the calling thread (a worker at
+    /// start-up), so the run's first line does not pay for it on a frame (1-3 ms on the tap that
+    /// opens the title). Writes nothing.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (!EchoToStandardError)
+        {
+            return;
+        }
+
+        TextWriter error = Console.Error;
+        _ = error.Encoding.GetByteCount("[Log] 阿萤");
+        error.Flush();
+        // An empty write sets the console up (it does so on its first write) and prints nothing.
+        using Stream stream = Console.OpenStandardError();
+        stream.Write([]);
+    }
+
     /// <summary>Opens this run's log file in <paramref name="folder"/> and prunes old runs.</summary>
     public static void OpenLogFile(string folder)
     {

@@ -217,11 +217,7 @@ public class Transform : Component
 
     private bool IsAttached => !IsDestroyed && HasNode;
 
-    private static Quaternion FromEuler(Vector3 degrees)
-    {
-        const float d2r = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * d2r, degrees.X * d2r, degrees.Z * d2r);
-    }
+    private static Quaternion FromEuler(Vector3 degrees) => EulerRotation.FromDegrees(degrees);
 
     private static Vector3 ToEuler(Quaternion q)
     {

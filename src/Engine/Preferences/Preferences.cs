@@ -201,7 +201,7 @@ public sealed class Preferences
         long mark;
         lock (gate)
         {
-            entries = Snapshot(out count);
+            entries = Snapshot(values, out count);
             sequence = ++encoded;
             mark = changes;
         }
@@ -230,7 +230,7 @@ public sealed class Preferences
                 ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Return(pendingEntries, clearArray: true);
             }
 
-            pendingEntries = Snapshot(out pendingCount);
+            pendingEntries = Snapshot(values, out pendingCount);
             pendingSequence = ++encoded;
             pendingMark = changes;
             if (writer is not null)
@@ -244,16 +244,18 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Prepares the save path (the pooled entry copies and the file encoder) on the calling thread,
-    /// so the first save of a run does not start them on the frame that asks for it.
+    /// Prepares the save path (setting a value, the pooled entry copies and the file encoder) on the
+    /// calling thread, so the first save of a run does not compile them on the frame that asks for it.
     /// </summary>
     public static void WarmUp()
     {
-        var entries = ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Rent(3);
-        entries[0] = new("USERARCHIVES", PreferenceValue.Of("{\"typeName\":\"阿萤+1\",\"Level\":1,\"ScoringList\":[0,0,0,0,0]}"));
-        entries[1] = new("BGMValue", PreferenceValue.Of(0.5f));
-        entries[2] = new("Lang", PreferenceValue.Of(1));
-        Encode(entries, 3);
+        var scratch = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        scratch["USERARCHIVES"] = PreferenceValue.Of("{}");
+        scratch["USERARCHIVES"] = PreferenceValue.Of("{\"typeName\":\"阿萤+1\",\"Level\":1,\"ScoringList\":[0,0,0,0,0]}");
+        scratch["BGMValue"] = PreferenceValue.Of(0.5f);
+        scratch["Lang"] = PreferenceValue.Of(1);
+        var entries = Snapshot(scratch, out int count);
+        Encode(entries, count);
     }
 
     /// <summary>Blocks until every background write of this store has reached the disk.</summary>
@@ -476,7 +478,7 @@ public sealed class Preferences
     }
 
     /// <summary>The entries as they are now, in a pooled array (the caller holds the gate).</summary>
-    private KeyValuePair<string, PreferenceValue>[] Snapshot(out int count)
+    private static KeyValuePair<string, PreferenceValue>[] Snapshot(Dictionary<string, PreferenceValue> values, out int count)
     {
         var entries = ArrayPool<KeyValuePair<string, PreferenceValue>>.Shared.Rent(Math.Max(1, values.Count));
         count = 0;

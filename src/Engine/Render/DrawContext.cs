@@ -47,7 +47,9 @@ public sealed class DrawContext
     {
         color *= Tint;
         float a = color.A * Alpha;
-        if (a <= 0f)
+
+        // A destroyed texture's pixels are freed: a graphic still naming one draws nothing.
+        if (a <= 0f || texture is { IsDestroyed: true })
         {
             return;
         }

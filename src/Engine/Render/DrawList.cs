@@ -3,7 +3,9 @@ namespace Nimbrel.Engine;
 /// <summary>A frame's draw commands. Clearing keeps the capacity so steady frames do not allocate.</summary>
 public sealed class DrawList
 {
-    private DrawCommand[] items = new DrawCommand[256];
+    // The game's screens reach about 270 commands (a day card over the voltage screen): start above that,
+    // so the first such frame does not grow and copy the list (70 KB), and stay under the large-object size.
+    private DrawCommand[] items = new DrawCommand[512];
 
     public int Count { get; private set; }
 

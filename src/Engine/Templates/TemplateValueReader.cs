@@ -186,10 +186,9 @@ internal static class TemplateValueReader
             return true;
         }
 
-        const float d2r = MathF.PI / 180f;
         value = t == typeof(Vector2) ? new Vector2(v.X, v.Y)
             : t == typeof(Vector3) ? new Vector3(v.X, v.Y, v.Z)
-            : t == typeof(Quaternion) ? Quaternion.CreateFromYawPitchRoll(v.Y * d2r, v.X * d2r, v.Z * d2r)
+            : t == typeof(Quaternion) ? EulerRotation.FromDegrees(new Vector3(v.X, v.Y, v.Z))
             : t == typeof(Rect) ? new Rect(v.X, v.Y, v.Z, v.W)
             : v;
         return true;

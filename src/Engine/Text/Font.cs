@@ -14,7 +14,8 @@ public sealed unsafe class Font : EngineObject
     /// <summary>Largest raster size; bigger text is drawn scaled from it.</summary>
     public const int MaxRasterSize = 256;
 
-    // Holds an unmanaged copy of the file, freed when the font is destroyed.
+    // The font file in native memory, read in place by the rasteriser; freed when the font is destroyed.
+    private readonly NativeBuffer data;
     private readonly StbTrueType.stbtt_fontinfo info;
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<int, int> glyphIndexByCodePoint = [];
@@ -26,34 +27,49 @@ public sealed unsafe class Font : EngineObject
     private readonly int lineGap;
     private byte[] scratch = new byte[64 * 64];
 
-    private Font(string name, byte[] data, int faceIndex, int pageSize)
+    /// <summary>Takes ownership of <paramref name="data"/> (freed here if the font cannot be read).</summary>
+    private Font(string name, NativeBuffer data, int faceIndex, int pageSize)
         : base(name)
     {
-        int offset;
-        fixed (byte* p = data)
+        this.data = data;
+        try
         {
-            offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, faceIndex);
-        }
+            if (data.Length < 12)
+            {
+                throw new InvalidDataException($"Font '{name}' is too short to be a font.");
+            }
 
-        if (offset < 0)
+            int offset = StbTrueType.stbtt_GetFontOffsetForIndex(data.Pointer, faceIndex);
+            if (offset < 0)
+            {
+                throw new InvalidDataException($"Font '{name}' has no face {faceIndex}.");
+            }
+
+            info = new StbTrueType.stbtt_fontinfo();
+            if (StbTrueType.stbtt_InitFont(info, data.Pointer, offset) == 0)
+            {
+                throw new InvalidDataException($"Font '{name}' is not a TrueType/OpenType font.");
+            }
+
+            int a, d, g;
+            StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
+            ascent = a;
+            descent = d;
+            lineGap = g;
+            unitsToEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+            if (!(unitsToEm > 0f) || ascent - descent <= 0)
+            {
+                throw new InvalidDataException($"Font '{name}' has no usable metrics.");
+            }
+
+            atlas = new GlyphAtlas(name, pageSize);
+        }
+        catch
         {
-            throw new InvalidDataException($"Font '{name}' has no face {faceIndex}.");
+            info?.Dispose();
+            data.Dispose();
+            throw;
         }
-
-        info = StbTrueType.CreateFont(data, offset) ?? throw new InvalidDataException($"Font '{name}' is not a TrueType/OpenType font.");
-        int a, d, g;
-        StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g);
-        ascent = a;
-        descent = d;
-        lineGap = g;
-        unitsToEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
-        if (!(unitsToEm > 0f) || ascent - descent <= 0)
-        {
-            info.Dispose();
-            throw new InvalidDataException($"Font '{name}' has no usable metrics.");
-        }
-
-        atlas = new GlyphAtlas(name, pageSize);
     }
 
     private static Font? chosenDefault;
@@ -70,6 +86,9 @@ public sealed unsafe class Font : EngineObject
         set => chosenDefault = value;
     }
 
+    /// <summary>The font file's memory (tests check that it is freed).</summary>
+    internal NativeBuffer FileData => data;
+
     /// <summary>Number of atlas pages made so far.</summary>
     public int PageCount => atlas.PageCount;
 
@@ -80,9 +99,9 @@ public sealed unsafe class Font : EngineObject
     public int Version { get; private set; }
 
     /// <summary>A font made by the asset catalogue (possibly on a worker); the first live one becomes the fallback default.</summary>
-    internal static Font FromAsset(string name, byte[] data)
+    internal static Font FromAsset(string name, string path)
     {
-        Font font = FromBytes(name, data);
+        var font = new Font(name, NativeBuffer.ReadFile(path), 0, 1024);
         Font? seen = Volatile.Read(ref firstLoaded);
         if (seen is null or { IsDestroyed: true })
         {
@@ -95,16 +114,11 @@ public sealed unsafe class Font : EngineObject
     public static Font FromBytes(string name, byte[] data, int faceIndex = 0, int pageSize = 1024)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length < 12)
-        {
-            throw new InvalidDataException($"Font '{name}' is too short to be a font.");
-        }
-
-        return new Font(name, data, faceIndex, pageSize);
+        return new Font(name, NativeBuffer.CopyOf(data), faceIndex, pageSize);
     }
 
     public static Font FromFile(string path, int faceIndex = 0) =>
-        FromBytes(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), faceIndex);
+        new(Path.GetFileNameWithoutExtension(path), NativeBuffer.ReadFile(path), faceIndex, 1024);
 
     public Texture2D GetPage(int index) => atlas.GetPage(index);
 
@@ -241,6 +255,7 @@ public sealed unsafe class Font : EngineObject
     private protected override void OnDestroying()
     {
         info.Dispose();
+        data.Dispose();
         for (int i = 0; i < atlas.PageCount; i++)
         {
             DestroyImmediate(atlas.GetPage(i));

@@ -52,7 +52,7 @@ internal sealed class GlyphAtlas
 
         Texture2D page = pages[^1];
         int x = shelfX, y = shelfY;
-        byte[] pixels = page.Pixels;
+        Span<byte> pixels = page.Pixels;
         for (int row = 0; row < height; row++)
         {
             int src = row * width;
@@ -77,7 +77,7 @@ internal sealed class GlyphAtlas
         var page = new Texture2D($"{name}#glyphs{pages.Count}", pageSize, pageSize);
 
         // Transparent white, so bilinear sampling at glyph edges does not pull in black.
-        MemoryMarshal.Cast<byte, uint>(page.Pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+        MemoryMarshal.Cast<byte, uint>(page.Pixels).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
 
         pages.Add(page);
         TextureUploadQueue.Add(page);

@@ -75,7 +75,7 @@ public static class TweenExtensions
     {
         if (mode == RotateMode.Fast)
         {
-            Quaternion end = Quaternion.CreateFromYawPitchRoll(endEuler.Y * (MathF.PI / 180f), endEuler.X * (MathF.PI / 180f), endEuler.Z * (MathF.PI / 180f));
+            Quaternion end = EulerRotation.FromDegrees(endEuler);
             return Tweens.To(t, static o => ((Transform)o).LocalRotation, static (o, v) => ((Transform)o).LocalRotation = v, end, duration);
         }
 

@@ -40,6 +40,37 @@ public sealed class AssetWarmupTests : IDisposable
     }
 
     [Fact]
+    public void The_warm_up_loads_nothing_in_the_title_frame_and_then_keeps_at_most_its_cap_in_flight()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        Assert.True(AssetWarmup.IsRunning);
+        Assert.Equal(0, AssetWarmup.Progress.Started);
+
+        int last = 0;
+        game.RunUntil(() =>
+        {
+            (int started, int peak) = AssetWarmup.Progress;
+            Assert.InRange(started - last, 0, AssetWarmup.MaxInFlight);
+            Assert.InRange(peak, 0, AssetWarmup.MaxInFlight);
+            last = started;
+            return AssetWarmup.IsDone;
+        }, "the warm-up");
+
+        var catalogue = AssetCatalogue.Current;
+        int expected = 17;
+        foreach (string key in catalogue.Keys)
+        {
+            if (catalogue.KindOf(key) is AssetKind.Texture or AssetKind.AudioClip) expected++;
+        }
+
+        Assert.Equal(expected, AssetWarmup.Progress.Started);
+        Assert.Equal(AssetWarmup.MaxInFlight, AssetWarmup.Progress.PeakInFlight);
+        Assert.True(catalogue.IsLoaded("BgCharging") && catalogue.IsLoaded(UIPathSet.UIVoltage));
+    }
+
+    [Fact]
     public void A_play_tap_during_the_warm_up_saves_and_switches_once_it_has_finished()
     {
         game.Boot();

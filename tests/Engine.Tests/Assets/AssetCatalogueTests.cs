@@ -90,7 +90,7 @@ public sealed class AssetCatalogueTests : WorldFixture
         Texture2D tex = c.Load<Texture2D>("Btn")!;
         Assert.Same(btn.Texture, tex);
         int px = ((2 * 8) + 5) * 4;
-        Assert.Equal([5, 2, 7, 255], tex.Pixels[px..(px + 4)]);
+        Assert.Equal([5, 2, 7, 255], tex.Pixels[px..(px + 4)].ToArray());
         Assert.False(c.Load<Sprite>("Plain")!.HasBorder);
         Assert.Equal(2, c.RefCountOf("Btn"));
     }

@@ -42,9 +42,8 @@ public sealed class AssetPrefetchTests : WorldFixture
         Assert.Equal(1, c.PrefetchHits);
         Assert.False(c.IsPrefetched("Icon"));
         Assert.Equal((6, 5), (sprite.Texture.Width, sprite.Texture.Height));
-        byte[] px = sprite.Texture.Pixels;
         int i = ((3 * 6) + 4) * 4;
-        Assert.Equal(new byte[] { 4, 3, 7, 255 }, px[i..(i + 4)]);
+        Assert.Equal(new byte[] { 4, 3, 7, 255 }, sprite.Texture.Pixels[i..(i + 4)].ToArray());
         Assert.Empty(errors.Lines);
 
         // Loaded images are not decoded again.
@@ -58,6 +57,12 @@ public sealed class AssetPrefetchTests : WorldFixture
     {
         AssetCatalogue c = Mounted();
         var host = new HeadlessHost();
+        _ = Texture2D.White;
+
+        // Native memory left unreachable by earlier tests is freed now, not in the middle of this one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = NativeBuffer.LiveBytes;
         AssetOperation<Sprite> op = c.LoadAsync<Sprite>("Icon");
 
         // The load's file work has decoded the image itself; the result lands in a later frame.
@@ -69,6 +74,9 @@ public sealed class AssetPrefetchTests : WorldFixture
         Assert.NotNull(op.Result);
         Assert.False(c.IsPrefetched("Icon"));
         Assert.Equal(0, c.PrefetchHits);
+
+        // The dropped decode's pixels are freed (when its worker ends): only the texture's remain.
+        Assert.True(SpinWait.SpinUntil(() => NativeBuffer.LiveBytes - before == 6 * 5 * 4, 5000), $"{NativeBuffer.LiveBytes - before} bytes live");
     }
 
     [Fact]

@@ -22,8 +22,11 @@ public sealed class PngDecoderTests
     public void Every_content_image_takes_the_fast_path_with_identical_pixels(string file)
     {
         byte[] png = File.ReadAllBytes(Path.Combine(ContentPaths.Of("sprites"), file));
-        Assert.True(PngDecoder.TryDecodeFast(png, out ImageResult? fast));
-        AssertSame(ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha), fast);
+        Assert.True(PngDecoder.TryDecodeFast(png, out DecodedImage? fast));
+        using (fast)
+        {
+            AssertSame(ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha), fast);
+        }
     }
 
     /// <summary>The writer picks the best of the five row filters per row, so noisy gradients exercise them all.</summary>
@@ -34,13 +37,15 @@ public sealed class PngDecoderTests
     public void Written_images_decode_like_the_portable_decoder(StbImageWriteSharp.ColorComponents components, int width, int height)
     {
         byte[] png = Write(components, width, height, out byte[] source);
-        Assert.True(PngDecoder.TryDecodeFast(png, out ImageResult? fast));
-        AssertSame(ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha), fast);
+        Assert.True(PngDecoder.TryDecodeFast(png, out DecodedImage? fast));
+        using DecodedImage image = fast;
+        AssertSame(ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha), image);
+        ReadOnlySpan<byte> pixels = image.Pixels.Span;
         int channels = components == StbImageWriteSharp.ColorComponents.RedGreenBlue ? 3 : 4;
         for (int i = 0, o = 0; i < source.Length; i += channels, o += 4)
         {
-            Assert.Equal(source[i + 1], fast.Data[o + 1]);
-            Assert.Equal(channels == 4 ? source[i + 3] : 255, fast.Data[o + 3]);
+            Assert.Equal(source[i + 1], pixels[o + 1]);
+            Assert.Equal(channels == 4 ? source[i + 3] : 255, pixels[o + 3]);
         }
     }
 
@@ -49,7 +54,8 @@ public sealed class PngDecoderTests
     {
         byte[] png = Write(StbImageWriteSharp.ColorComponents.Grey, 40, 30, out _);
         Assert.False(PngDecoder.TryDecodeFast(png, out _));
-        AssertSame(ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha), PngDecoder.Decode(png));
+        using DecodedImage image = PngDecoder.Decode(png);
+        AssertSame(ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha), image);
     }
 
     [Theory]
@@ -90,11 +96,11 @@ public sealed class PngDecoderTests
         return stream.ToArray();
     }
 
-    private static void AssertSame(ImageResult expected, ImageResult actual)
+    private static void AssertSame(ImageResult expected, DecodedImage actual)
     {
         Assert.Equal(expected.Width, actual.Width);
         Assert.Equal(expected.Height, actual.Height);
-        Assert.Equal(expected.Data.Length, actual.Data.Length);
-        Assert.True(expected.Data.AsSpan().SequenceEqual(actual.Data), "pixels differ");
+        Assert.Equal(expected.Data.Length, actual.Pixels.Length);
+        Assert.True(expected.Data.AsSpan().SequenceEqual(actual.Pixels.Span), "pixels differ");
     }
 }

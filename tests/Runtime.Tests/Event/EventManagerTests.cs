@@ -36,6 +36,36 @@ public sealed class EventManagerTests : FrameworkTest
 
     private static EventManager Bus => EventManager.Instance;
 
+    public readonly record struct Primed(int Value);
+
+    public sealed class PrimedListener : IEvent<Primed>
+    {
+        public int Heard;
+
+        public void HandleEvent(Primed args) => Heard += args.Value;
+    }
+
+    [Fact]
+    public void Preparing_a_record_type_on_a_worker_delivers_nothing_and_leaves_its_first_publish_nothing_to_compile()
+    {
+        var primed = new PrimedListener();
+        Bus.AddTarget(primed);
+        Bus.AddTarget(new Listener());
+        // Everything but the record type's own publish path is compiled here.
+        primed.HandleEvent(new Primed(0));
+        Bus.Publish(new Ping(0));
+
+        Task.Run(EventManager.Prepare<Primed>).Wait();
+        Assert.Equal(0, primed.Heard);
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Bus.Publish(new Primed(3));
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(3, primed.Heard);
+        Assert.Equal(0, compiled);
+    }
+
     [Fact]
     public void Listeners_are_called_in_registration_order_and_one_removed_by_an_earlier_handler_is_skipped()
     {

@@ -22,9 +22,13 @@ public sealed class UIBlackTransition : UI, IAwake<int>
     private GroupFader? backFader;
     private HeldTween hold;
     private HeldTween textFade;
+    private readonly DayPanelPrebuild prebuild = new();
 
     /// <summary>The record's day when the card opened (tests).</summary>
     public int Leve => leve;
+
+    /// <summary>The day's panels built behind this card (tests).</summary>
+    public DayPanelPrebuild Prebuild => prebuild;
 
     public void Initialize(int Id)
     {
@@ -37,6 +41,8 @@ public sealed class UIBlackTransition : UI, IAwake<int>
         if (this.Element<Image>(KBack) is { } backImage) backImage.Color = row.Color != 0 ? Color.White : Color.Black;
 
         long tag = TagId;
+        // Held by the run, not by this card: on the first day the templates may still be loading when it closes.
+        prebuild.Run(Common.Instance.Get<Global>() ?? (NObject)this).Coroutine();
         backFader = this.Element<GroupFader>(KBack);
         if (backFader == null)
         {

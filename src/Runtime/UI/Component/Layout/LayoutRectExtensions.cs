@@ -10,7 +10,6 @@ namespace Nimbrel;
 public static partial class LayoutRectExtensions
 {
     private const float Rad2Deg = 57.29578f;
-    private const float Deg2Rad = 0.017453292f;
 
     public static Vector2 Scale2(Transform t) => new(t.LocalScale.X, t.LocalScale.Y);
 
@@ -240,6 +239,6 @@ public static partial class LayoutRectExtensions
         if (axis == 0) e.X = degrees;
         else if (axis == 1) e.Y = degrees;
         else e.Z = degrees;
-        return Quaternion.CreateFromYawPitchRoll(e.Y * Deg2Rad, e.X * Deg2Rad, e.Z * Deg2Rad);
+        return EulerRotation.FromDegrees(e);
     }
 }
