@@ -33,6 +33,7 @@ internal static class AppRunner
         if (!options.Gallery)
         {
             _ = Nimbrel.ProtobufHelper.WarmUpAsync();
+            _ = Nimbrel.TitleCodeWarmup.Start();
         }
 
         World.Reset();

@@ -6,6 +6,13 @@ namespace Nimbrel;
 /// </summary>
 public sealed class MainScene : LoadingScene
 {
+    /// <summary>A worker compiles the code the day's screens first run, if the title has not started it.</summary>
+    public override NbTask WaitForCompleted()
+    {
+        DayCodeWarmup.Start();
+        return base.WaitForCompleted();
+    }
+
     protected override void OnCompleted()
     {
         var user = User.Instance;

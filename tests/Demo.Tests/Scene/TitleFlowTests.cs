@@ -145,6 +145,10 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Null(game.Panel(UIType.UISetting));
 
         game.Click(title, UIStart.KPlay);
+        // Saved in the tap's frame; the title goes in the next one.
+        Assert.Equal(1, GameSession.Record.Level);
+        Assert.NotNull(game.Panel(UIType.UIStart));
+        game.Host.RunFrame();
         Assert.Null(game.Panel(UIType.UIStart));
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
         Assert.False(Music.IsPlaying, "the loading panel stops the music");
@@ -186,6 +190,34 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Taps_between_the_save_and_the_scene_switch_start_no_second_run()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        var userData = Common.Instance.Get<UserDataManager>();
+        int before = userData.ArchiveId;
+
+        game.Click(title, UIStart.KPlay);
+        int saved = userData.ArchiveId;
+        Assert.True(saved > before, "the run is saved in the tap's frame");
+        Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+
+        // The title is still up for one frame: a second Play, Resume or Settings tap does nothing.
+        title.GetButton(UIStart.KPlay)!.OnClick.Invoke();
+        title.GetButton(UIStart.KResume)!.OnClick.Invoke();
+        title.GetButton(UIStart.KSetting)!.OnClick.Invoke();
+        game.Host.RunFrame();
+        var scene = Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
+        game.Host.RunFrames(5);
+
+        Assert.Same(scene, Common.Instance.Get<SceneController>().Scene);
+        Assert.Equal(saved, userData.ArchiveId);
+        Assert.Null(game.Panel(UIType.UISetting));
+        Assert.Equal(1, GameSession.Record.Level);
+    }
+
+    [Fact]
     public void Resume_caps_the_day_at_five_and_opens_the_play_scene()
     {
         game.Boot();
@@ -199,6 +231,8 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Contains("恢复到第五关", log.Infos);
         Assert.Equal(5, GameSession.Record.Level);
         Assert.Equal(0, GameSession.Record.EndInt);
+        Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+        game.Host.RunFrame();
         Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
         Assert.Contains("\"Level\":5", Preferences.Shared.GetString(UserDataManager.UserArchiveKey), StringComparison.Ordinal);
     }
