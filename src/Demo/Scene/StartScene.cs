@@ -12,6 +12,7 @@ public sealed class StartScene : LoadingScene
         objKeys.Add(UIPathSet.UIStart);
         objKeys.Add(UIPathSet.UISetting);
         PreloadMusic().Coroutine();
+        DayCodeWarmup.Start();
     }
 
     /// <summary>Loads the title music behind the loading panel, so the tap that opens the title does not decode it.</summary>
