@@ -34,6 +34,7 @@ internal static class AppRunner
         {
             _ = Nimbrel.ProtobufHelper.WarmUpAsync();
             _ = Nimbrel.TitleCodeWarmup.Start();
+            _ = Nimbrel.LoadingCodeWarmup.Start();
         }
 
         World.Reset();

@@ -405,6 +405,7 @@ public sealed partial class AssetCatalogue
                 Texture2D tex = img.ToTexture(e.Key);
                 made.Add(new Sprite(e.Key, tex, border: borders.GetValueOrDefault(e.Key)));
                 made.Add(tex);
+                TextureUploadQueue.Add(tex);
                 break;
             case AudioHeader h:
                 made.Add(new AudioClip(e.Key, h.Format, h.Channels, h.Frequency, h.SampleCount, e.FilePath));

@@ -1,27 +1,35 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Nimbrel.Engine;
 
 namespace Nimbrel;
 
 /// <summary>
 /// Compiles ahead, on the calling thread (a worker), the task plumbing the first run of an async
-/// method or of a wait would compile on the main thread: each async method's pooled box and its
-/// builder's steps, and a wait type's task and callback. Generic code over a type of another
-/// assembly is not precompiled, and those first runs cost 1-2 ms of the frames that opened the
-/// title. Compiling has no other effect; what cannot be compiled ahead is left to its first run.
+/// method or of a wait would compile on the main thread: each async method's state machine, its
+/// pooled box and its builder's steps, and a wait type's task and callback. State machines are
+/// structs and generic code over a type of another assembly is not precompiled, so those first
+/// runs cost 1-2 ms of the frames that opened the title, the loading panel and the day card.
+/// Compiling has no other effect (see <see cref="JitWarmup"/>); what cannot be compiled ahead is
+/// left to its first run.
 /// </summary>
 public static class AsyncWarmup
 {
-    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+    private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // The names the C# compiler gives a state machine's builder and awaiter fields.
+    private const string BuilderField = "<>t__builder";
+    private const string AwaiterFieldPrefix = "<>u__";
 
     /// <summary>
     /// The async methods declared by <paramref name="owner"/>; a generic async method is prepared
-    /// for <paramref name="typeArguments"/> when it takes that many. Returns how many were prepared.
+    /// for <paramref name="typeArguments"/> when it takes that many (shared code for reference
+    /// types: any class stands for all). Returns how many were prepared.
     /// </summary>
     public static int PrepareAsyncMethods(Type owner, params Type[] typeArguments)
     {
         int prepared = 0;
-        foreach (Type nested in owner.GetNestedTypes(BindingFlags.NonPublic))
+        foreach (Type nested in owner.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (!typeof(IAsyncStateMachine).IsAssignableFrom(nested))
             {
@@ -29,15 +37,14 @@ public static class AsyncWarmup
             }
 
             Type machine = nested;
-            if (nested.IsGenericTypeDefinition)
+            if (machine.IsGenericTypeDefinition)
             {
-                if (nested.GetGenericArguments().Length != typeArguments.Length)
+                if (machine.GetGenericArguments().Length != typeArguments.Length)
                 {
                     continue;
                 }
 
-                machine = nested.MakeGenericType(typeArguments);
-                PrepareAll(machine);
+                machine = machine.MakeGenericType(typeArguments);
             }
 
             PrepareMachine(machine);
@@ -79,88 +86,44 @@ public static class AsyncWarmup
     /// <summary>What waiting for <typeparamref name="T"/> on a wait object runs.</summary>
     public static int PrepareWait<T>() where T : struct, IWaitType
     {
-        PrepareAll(typeof(NbTask<T>));
-        PrepareAll(typeof(WaitCallback<T>));
-        PrepareAll(typeof(NbAsyncTaskMethodBuilder<T>));
+        JitWarmup.Prepare(typeof(NbTask<T>));
+        JitWarmup.Prepare(typeof(WaitCallback<T>));
+        JitWarmup.Prepare(typeof(NbAsyncTaskMethodBuilder<T>));
+        JitWarmup.Prepare(typeof(WaitObjectExtensions), nameof(WaitObjectExtensions.Wait), typeof(T));
         return PrepareAsyncMethods(typeof(WaitObjectExtensions), typeof(T));
     }
 
     private static void PrepareMachine(Type machine)
     {
-        PrepareAll(typeof(StateMachineBox<>).MakeGenericType(machine));
-        PrepareGeneric(typeof(StateMachineBoxing), nameof(StateMachineBoxing.GetMoveNext), machine);
-        Type? builder = null;
-        foreach (FieldInfo field in machine.GetFields(Declared))
-        {
-            if (field.Name == "<>t__builder")
-            {
-                builder = field.FieldType;
-            }
-        }
-
-        if (builder is null)
+        JitWarmup.Prepare(machine);
+        JitWarmup.Prepare(typeof(StateMachineBox<>).MakeGenericType(machine));
+        JitWarmup.Prepare(typeof(StateMachineBoxing), nameof(StateMachineBoxing.GetMoveNext), machine);
+        if (machine.GetField(BuilderField, Fields)?.FieldType is not { } builder)
         {
             return;
         }
 
-        PrepareGeneric(builder, "Start", machine);
-        // The awaiters a method keeps across its suspensions are its fields "<>u__N".
-        foreach (FieldInfo field in machine.GetFields(Declared))
+        JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.Start), machine);
+        if (builder.IsGenericType)
         {
-            if (field.Name.StartsWith("<>u__", StringComparison.Ordinal))
-            {
-                PrepareGeneric(builder, "AwaitUnsafeOnCompleted", field.FieldType, machine);
-                PrepareGeneric(builder, "AwaitOnCompleted", field.FieldType, machine);
-            }
-        }
-    }
-
-    private static void PrepareGeneric(Type type, string name, params Type[] typeArguments)
-    {
-        foreach (MethodInfo method in type.GetMethods(Declared))
-        {
-            if (method.Name == name && method.IsGenericMethodDefinition && method.GetGenericArguments().Length == typeArguments.Length)
-            {
-                try
-                {
-                    Prepare(method.MakeGenericMethod(typeArguments));
-                }
-                catch (ArgumentException)
-                {
-                    // An awaiter that does not meet this step's constraint never takes it.
-                }
-            }
-        }
-    }
-
-    private static void PrepareAll(Type type)
-    {
-        foreach (MethodInfo method in type.GetMethods(Declared))
-        {
-            if (!method.IsAbstract && !method.ContainsGenericParameters)
-            {
-                Prepare(method);
-            }
+            JitWarmup.Prepare(builder);
         }
 
-        foreach (ConstructorInfo constructor in type.GetConstructors(Declared))
+        foreach (FieldInfo f in machine.GetFields(Fields))
         {
-            if (!constructor.IsStatic)
+            if (!f.Name.StartsWith(AwaiterFieldPrefix, StringComparison.Ordinal))
             {
-                Prepare(constructor);
+                continue;
             }
-        }
-    }
 
-    private static void Prepare(MethodBase method)
-    {
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException)
-        {
-            // Shared code over reference types cannot be compiled without its caller: its first run does it.
+            // Awaiters that are classes share one field typed object, and one compiled form: any awaiter class stands for them.
+            Type awaiter = f.FieldType == typeof(object) ? typeof(NbTask) : f.FieldType;
+            JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.AwaitUnsafeOnCompleted), awaiter, machine);
+            JitWarmup.Prepare(builder, nameof(NbAsyncTaskMethodBuilder.AwaitOnCompleted), awaiter, machine);
+            if (awaiter.IsGenericType)
+            {
+                JitWarmup.Prepare(awaiter);
+            }
         }
     }
 }
