@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>
@@ -18,8 +20,8 @@ public static class TitleCodeWarmup
             + AsyncWarmup.PrepareAsyncMethods(typeof(UIStart))
             + AsyncWarmup.PrepareSceneSwitch();
         // The title's own code and the warm-up it starts, bound ahead of the tap that opens it.
-        AsyncWarmup.PrepareType(typeof(UIStart));
-        AsyncWarmup.PrepareType(typeof(AssetWarmup));
+        JitWarmup.Prepare(typeof(UIStart));
+        JitWarmup.Prepare(typeof(AssetWarmup));
         return machines;
     }
 }

@@ -54,26 +54,6 @@ public static class AsyncWarmup
         return prepared;
     }
 
-    /// <summary>
-    /// Every method of <paramref name="type"/> and of the types nested in it, so their first calls
-    /// on the main thread neither compile nor bind precompiled code. Returns how many types.
-    /// </summary>
-    public static int PrepareType(Type type)
-    {
-        int types = 1;
-        if (!type.ContainsGenericParameters)
-        {
-            PrepareAll(type);
-        }
-
-        foreach (Type nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            types += PrepareType(nested);
-        }
-
-        return types;
-    }
-
     /// <summary>The framework's part of a scene switch and of opening a panel asynchronously.</summary>
     public static int PrepareSceneSwitch() =>
         PrepareAsyncMethods(typeof(SceneUnloading))

@@ -19,12 +19,4 @@ public sealed class TitleCodeWarmupTests
         Assert.InRange(AsyncWarmup.PrepareAsyncMethods(typeof(WaitObjectExtensions), typeof(LoadingScene.OnResourcesLoaded)), 1, int.MaxValue);
         Assert.Equal(0, AsyncWarmup.PrepareAsyncMethods(typeof(WaitObjectExtensions)));
     }
-
-    [Fact]
-    public void Preparing_a_type_reaches_the_types_nested_in_it()
-    {
-        // The warm-up itself, its run and the run's load slot at least.
-        Assert.InRange(AsyncWarmup.PrepareType(typeof(AssetWarmup)), 3, int.MaxValue);
-        Assert.Equal(1, AsyncWarmup.PrepareType(typeof(SceneName)));
-    }
 }
