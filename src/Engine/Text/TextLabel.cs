@@ -159,15 +159,18 @@ public class TextLabel : Graphic
     /// does not rasterise. Returns how many are still missing (0 when all are in, or when there is no
     /// font). Rich tags are not parsed: their characters may be rasterised too.
     /// </summary>
-    public int PrepareGlyphs(ref int budget)
+    public int PrepareGlyphs(ref int budget) => PrepareGlyphs(text, ref budget);
+
+    /// <summary>As <see cref="PrepareGlyphs(ref int)"/> for a text the label will be given later (the next day's line, say).</summary>
+    public int PrepareGlyphs(string upcoming, ref int budget)
     {
-        if (ResolvedFont is not { } f || text.Length == 0)
+        if (ResolvedFont is not { } f || string.IsNullOrEmpty(upcoming))
         {
             return 0;
         }
 
         int px = Math.Clamp((int)MathF.Round(fontSize * CanvasSpace.Scale), 1, Font.MaxRasterSize);
-        return f.Prepare(text, px, ref budget);
+        return f.Prepare(upcoming, px, ref budget);
     }
 
     private TextSettings Settings(Font f) =>
