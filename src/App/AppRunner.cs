@@ -33,6 +33,8 @@ internal static class AppRunner
         if (!options.Gallery)
         {
             _ = Nimbrel.ProtobufHelper.WarmUpAsync();
+            _ = Nimbrel.TitleCodeWarmup.Start();
+            _ = Nimbrel.LoadingCodeWarmup.Start();
         }
 
         World.Reset();

@@ -16,6 +16,47 @@ public sealed class PixelOpsTests
         Assert.Equal(new[] { er, eg, eb, ea }, dst);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(1001)]
+    public void EveryPixelRoundsToTheNearestWhateverPathTakesIt(int pixels)
+    {
+        var src = new byte[pixels * 4];
+        new Random(pixels).NextBytes(src);
+        var dst = new byte[src.Length];
+        PixelOps.Premultiply(src, dst);
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            for (int c = 0; c < 3; c++)
+            {
+                Assert.Equal((byte)Math.Round(src[i + c] * a / 255.0, MidpointRounding.AwayFromZero), dst[i + c]);
+            }
+
+            Assert.Equal(a, dst[i + 3]);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(0, false)]
+    [InlineData(6, false)]
+    [InlineData(18, false)] // past the last whole group of four
+    public void PremultiplyTellsWhetherEveryPixelIsOpaque(int translucentPixel, bool opaque)
+    {
+        var src = new byte[19 * 4];
+        new Random(3).NextBytes(src);
+        for (int i = 3; i < src.Length; i += 4)
+        {
+            src[i] = i / 4 == translucentPixel ? (byte)254 : (byte)255;
+        }
+
+        Assert.Equal(opaque, PixelOps.Premultiply(src, new byte[src.Length]));
+    }
+
     [Fact]
     public void PremultiplyRefusesAShortDestination()
     {

@@ -62,6 +62,32 @@ public sealed class GlyphWarmupTests : WorldFixture
     }
 
     [Fact]
+    public void AnUpcomingTextIsRasterisedAtItsLabelsSizeSoGivingItToTheLabelRasterisesNothing()
+    {
+        Font font = TestContent.FreshSans();
+        Node root = Node.CreateUi("Card");
+        TextLabel label = AddLabel(root, font, string.Empty, 40);
+
+        var warmup = new GlyphWarmup();
+        warmup.Add(root); // the label's own (empty) text: nothing
+        warmup.Add(label, "第一天 第二天");
+        warmup.Add(label, null); // nothing queued
+        warmup.Add(null, "无");
+        Assert.False(warmup.Step(2));
+        Assert.Equal(2, font.GlyphCount);
+        Assert.True(warmup.Step(10));
+        Assert.Equal(4, font.GlyphCount); // 第一天二: the space and the repeats cost nothing
+
+        label.Text = "第二天";
+        Assert.True(label.Layout.QuadList.Count > 0);
+        Assert.Equal(4, font.GlyphCount);
+        label.FontSize = 41; // another size is another glyph set: the warm-up's size was the label's
+        Assert.True(label.Layout.QuadList.Count > 0);
+        Assert.Equal(7, font.GlyphCount);
+        EngineObject.DestroyImmediate(font);
+    }
+
+    [Fact]
     public void DestroyedLabelsAndLabelsWithoutFontAreSkipped()
     {
         Font font = TestContent.FreshSans();

@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>A scene that shows the loading panel while it loads.</summary>
@@ -8,4 +10,10 @@ public interface ILoading
 
     /// <summary>Progress of the scene's own load, 0..1.</summary>
     float SceneProgress();
+
+    /// <summary>
+    /// Called for each preloaded panel while the loading panel shows: queue on <paramref name="glyphs"/>
+    /// the texts its labels are given only when it opens, so those are drawn ahead too.
+    /// </summary>
+    void QueueUpcomingTexts(string key, Node panel, GlyphWarmup glyphs);
 }

@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>
@@ -7,6 +9,10 @@ namespace Nimbrel;
 public abstract class LoadingScene : Scene, ILoading
 {
     public virtual void GetObjects(ICollection<string> objKeys)
+    {
+    }
+
+    public virtual void QueueUpcomingTexts(string key, Node panel, GlyphWarmup glyphs)
     {
     }
 

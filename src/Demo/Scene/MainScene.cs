@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>
@@ -6,6 +8,14 @@ namespace Nimbrel;
 /// </summary>
 public sealed class MainScene : LoadingScene
 {
+    /// <summary>The day's card opens on the tap through loading: built and its glyphs drawn behind the loading panel.</summary>
+    public override void GetObjects(ICollection<string> objKeys) => objKeys.Add(UIPathSet.UIBlackTransition);
+
+    public override void QueueUpcomingTexts(string key, Node panel, GlyphWarmup glyphs)
+    {
+        if (key == UIPathSet.UIBlackTransition) UIBlackTransition.QueueCardText(panel, CardOfTheDay(), glyphs);
+    }
+
     /// <summary>A worker compiles the code the day's screens first run, if the title has not started it.</summary>
     public override NbTask WaitForCompleted()
     {
@@ -13,10 +23,14 @@ public sealed class MainScene : LoadingScene
         return base.WaitForCompleted();
     }
 
-    protected override void OnCompleted()
+    private static int CardOfTheDay()
     {
         var user = User.Instance;
-        int level = user == null ? 1 : UserHelper.GetNbData(user).Level;
-        UIHelper.Create(UIType.UIBlackTransition, level, UILayer.High);
+        return user == null ? 1 : UserHelper.GetNbData(user).Level;
+    }
+
+    protected override void OnCompleted()
+    {
+        UIHelper.Create(UIType.UIBlackTransition, CardOfTheDay(), UILayer.High);
     }
 }

@@ -81,6 +81,9 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         renderer = new DrawListRenderer(options.ShaderDirectory);
+
+        // Loaded pictures go to the GPU a little each frame, before a panel first shows them.
+        TextureUploadQueue.Listen(true);
         if (options.Audio)
         {
             Audio = RaylibAudioDevice.Open();
@@ -109,6 +112,11 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
 
     /// <summary>Texture uploads so far (first loads and re-uploads of changed pixels).</summary>
     public int TextureUploads => renderer.Textures.UploadCount;
+
+    internal GpuTextureCache TextureCache => renderer.Textures;
+
+    /// <summary>Quads the last drawn frame sent to the GPU.</summary>
+    internal int QuadsDrawn => renderer.QuadsDrawn;
 
     public bool GrayShaderLoaded => renderer.GrayShaderLoaded;
 
@@ -417,6 +425,7 @@ public sealed unsafe class DesktopHost : EngineHost, IDisposable
         }
 
         windowOpen = false;
+        TextureUploadQueue.Listen(false);
         renderer.Dispose();
         rawButtons.Dispose();
         if (Audio is not null)

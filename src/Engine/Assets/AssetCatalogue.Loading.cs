@@ -12,6 +12,17 @@ public sealed partial class AssetCatalogue
     private readonly List<(AssetOperation Op, object? Result, string? Error)> duePending = [];
 
     /// <summary>
+    /// Compiles the completion list's code on the calling thread (a worker at start-up): the first
+    /// load of an asset already in memory compiled it on a frame of the title.
+    /// </summary>
+    internal static void WarmUpCompletions()
+    {
+        var scratch = new List<(AssetOperation Op, object? Result, string? Error)>(1) { (null!, null, null) };
+        _ = scratch[0];
+        scratch.RemoveAt(0);
+    }
+
+    /// <summary>
     /// When true, a frame waits for file work requested in an earlier frame, so every completion
     /// lands exactly one frame after its request (deterministic headless runs). Defaults to true
     /// on a virtual clock (the headless host) and false otherwise; set it to override.
@@ -394,6 +405,7 @@ public sealed partial class AssetCatalogue
                 Texture2D tex = img.ToTexture(e.Key);
                 made.Add(new Sprite(e.Key, tex, border: borders.GetValueOrDefault(e.Key)));
                 made.Add(tex);
+                TextureUploadQueue.Add(tex);
                 break;
             case AudioHeader h:
                 made.Add(new AudioClip(e.Key, h.Format, h.Channels, h.Frequency, h.SampleCount, e.FilePath));

@@ -19,6 +19,7 @@ public static unsafe class StartupWarmup
         try
         {
             EngineConsole.WarmUp();
+            AssetCatalogue.WarmUpCompletions();
             string? image = FirstFile(Path.Combine(contentDir, "sprites"), "*.png", smallest: true);
             if (image is not null)
             {

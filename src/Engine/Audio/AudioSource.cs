@@ -316,7 +316,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private struct Voice
+    internal struct Voice
     {
         public AudioClip? Clip;
         public bool Active;

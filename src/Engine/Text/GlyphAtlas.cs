@@ -4,7 +4,7 @@ namespace Nimbrel.Engine;
 
 /// <summary>
 /// Shelf-packed atlas pages of white glyphs with coverage in alpha. Pages are added when one is
-/// full; every write marks its page dirty so the backend re-uploads it.
+/// full; every write marks its box of the page dirty so the backend sends just that.
 /// </summary>
 internal sealed class GlyphAtlas
 {
@@ -66,7 +66,7 @@ internal sealed class GlyphAtlas
             }
         }
 
-        page.MarkDirty();
+        page.MarkDirty(x, y, width, height);
         shelfX += width + Padding;
         shelfHeight = Math.Max(shelfHeight, height);
         return (page, x, y);
@@ -80,6 +80,7 @@ internal sealed class GlyphAtlas
         MemoryMarshal.Cast<byte, uint>(page.Pixels).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
 
         pages.Add(page);
+        TextureUploadQueue.Add(page);
         shelfX = Padding;
         shelfY = Padding;
         shelfHeight = 0;

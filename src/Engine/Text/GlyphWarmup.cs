@@ -8,6 +8,9 @@ namespace Nimbrel.Engine;
 public sealed class GlyphWarmup
 {
     private readonly List<TextLabel> labels = [];
+
+    // Per label: the text it will show when that is not its current one (set when its panel opens), else null.
+    private readonly List<string?> upcoming = [];
     private int next;
 
     /// <summary>Labels still to be gone through (a label whose glyphs are all in is dropped).</summary>
@@ -21,6 +24,20 @@ public sealed class GlyphWarmup
         if (EngineObject.IsAlive(root))
         {
             root!.GetComponentsInChildren(labels, includeInactive: true);
+            while (upcoming.Count < labels.Count)
+            {
+                upcoming.Add(null);
+            }
+        }
+    }
+
+    /// <summary>Queues <paramref name="text"/> as <paramref name="label"/> will draw it once it is given that text.</summary>
+    public void Add(TextLabel? label, string? text)
+    {
+        if (EngineObject.IsAlive(label) && !string.IsNullOrEmpty(text))
+        {
+            labels.Add(label!);
+            upcoming.Add(text);
         }
     }
 
@@ -31,7 +48,7 @@ public sealed class GlyphWarmup
         while (next < labels.Count)
         {
             TextLabel label = labels[next];
-            if (EngineObject.IsAlive(label) && label.PrepareGlyphs(ref budget) > 0)
+            if (EngineObject.IsAlive(label) && Prepare(label, upcoming[next], ref budget) > 0)
             {
                 return false;
             }
@@ -45,6 +62,10 @@ public sealed class GlyphWarmup
     public void Clear()
     {
         labels.Clear();
+        upcoming.Clear();
         next = 0;
     }
+
+    private static int Prepare(TextLabel label, string? text, ref int budget) =>
+        text is null ? label.PrepareGlyphs(ref budget) : label.PrepareGlyphs(text, ref budget);
 }

@@ -161,10 +161,10 @@ public class TextLabel : Graphic
     /// </summary>
     public int PrepareGlyphs(ref int budget) => PrepareGlyphs(text, ref budget);
 
-    /// <summary>As <see cref="PrepareGlyphs(ref int)"/> for a text the label will be given later (the next day's line, say).</summary>
-    public int PrepareGlyphs(string upcoming, ref int budget)
+    /// <summary>As <see cref="PrepareGlyphs(ref int)"/>, for a text the label will be given later (say, when its panel opens).</summary>
+    public int PrepareGlyphs(ReadOnlySpan<char> upcoming, ref int budget)
     {
-        if (ResolvedFont is not { } f || string.IsNullOrEmpty(upcoming))
+        if (ResolvedFont is not { } f || upcoming.Length == 0)
         {
             return 0;
         }

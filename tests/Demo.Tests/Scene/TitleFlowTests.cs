@@ -110,6 +110,40 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Plays_loading_draws_the_day_cards_text_so_the_card_opens_rasterising_none()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        game.Click(title, UIStart.KPlay);
+        game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        game.RunUntil(() => GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续", "loading done");
+        Assert.True(NodePool.Instance.CountOf(UIPathSet.UIBlackTransition) > 0, "the card waits in the node pool");
+
+        var fonts = new HashSet<Font>();
+        foreach (var name in new[] { "NotoSansSC", "NotoSansSC-Bold" })
+        {
+            var font = AssetCatalogue.Current.Load<Font>(name);
+            Assert.NotNull(font);
+            fonts.Add(font);
+            AssetCatalogue.Current.Release(font);
+        }
+
+        int before = GlyphsOf(loading, fonts);
+        game.Click(loading, UILoading.KNextButton);
+        var card = game.Open<UIBlackTransition>(UIType.UIBlackTransition);
+        string text = GameSession.Text(card, UIBlackTransition.KTex);
+        Assert.Equal(BWTalkConfigManager.Instance.Get(1).Text, text);
+        Assert.False(string.IsNullOrWhiteSpace(text));
+        // Its first frames draw its line; the day's panels it builds behind it warm their own glyphs only later.
+        game.Host.RunFrames(2);
+        Assert.True(card.Element<TextLabel>(UIBlackTransition.KTex)!.Layout.Quads.Count > 0, "the card's line is laid out");
+        Assert.Equal(before, GlyphsOf(card, fonts));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Loading_builds_at_most_one_preloaded_panel_per_frame()
     {
         game.Boot();
@@ -145,10 +179,14 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Null(game.Panel(UIType.UISetting));
 
         game.Click(title, UIStart.KPlay);
+        // Saved in the tap's frame; the title goes in the next one.
+        Assert.Equal(1, GameSession.Record.Level);
+        Assert.NotNull(game.Panel(UIType.UIStart));
+        game.Host.RunFrame();
         Assert.Null(game.Panel(UIType.UIStart));
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
         Assert.False(Music.IsPlaying, "the loading panel stops the music");
-        Assert.Equal(UILoading.SceneMaxProgress, game.Open<UILoading>(UIType.UILoading).TotalCount);
+        Assert.Equal(UILoading.SceneMaxProgress + 1, game.Open<UILoading>(UIType.UILoading).TotalCount); // the day card is preloaded
         game.TapThroughLoading();
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene && game.Host.World.FindScene(SceneName.Start) == null, "the title scene unloaded");
@@ -186,6 +224,34 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Taps_between_the_save_and_the_scene_switch_start_no_second_run()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        var userData = Common.Instance.Get<UserDataManager>();
+        int before = userData.ArchiveId;
+
+        game.Click(title, UIStart.KPlay);
+        int saved = userData.ArchiveId;
+        Assert.True(saved > before, "the run is saved in the tap's frame");
+        Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+
+        // The title is still up for one frame: a second Play, Resume or Settings tap does nothing.
+        title.GetButton(UIStart.KPlay)!.OnClick.Invoke();
+        title.GetButton(UIStart.KResume)!.OnClick.Invoke();
+        title.GetButton(UIStart.KSetting)!.OnClick.Invoke();
+        game.Host.RunFrame();
+        var scene = Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
+        game.Host.RunFrames(5);
+
+        Assert.Same(scene, Common.Instance.Get<SceneController>().Scene);
+        Assert.Equal(saved, userData.ArchiveId);
+        Assert.Null(game.Panel(UIType.UISetting));
+        Assert.Equal(1, GameSession.Record.Level);
+    }
+
+    [Fact]
     public void Resume_caps_the_day_at_five_and_opens_the_play_scene()
     {
         game.Boot();
@@ -199,6 +265,8 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Contains("恢复到第五关", log.Infos);
         Assert.Equal(5, GameSession.Record.Level);
         Assert.Equal(0, GameSession.Record.EndInt);
+        Assert.IsType<StartScene>(Common.Instance.Get<SceneController>().Scene);
+        game.Host.RunFrame();
         Assert.IsType<MainScene>(Common.Instance.Get<SceneController>().Scene);
         Assert.Contains("\"Level\":5", Preferences.Shared.GetString(UserDataManager.UserArchiveKey), StringComparison.Ordinal);
     }

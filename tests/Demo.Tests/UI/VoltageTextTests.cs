@@ -31,6 +31,8 @@ public sealed class VoltageTextTests
         // Ranges of their own: the cache lives for the process and other tests fill the game's.
         int[] voltages = [100, 103, 107];
         Task.Run(() => VoltageText.Prepare(voltages)).Wait();
+        // This thread's first lookup allocates once (88 B) whatever the range; the test must not hang on which test ran first.
+        _ = VoltageText.For(103, 107);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var first = VoltageText.For(100, 103);

@@ -30,6 +30,13 @@ public sealed class UIBlackTransition : UI, IAwake<int>
     /// <summary>The day's panels built behind this card (tests).</summary>
     public DayPanelPrebuild Prebuild => prebuild;
 
+    /// <summary>Queues the text card <paramref name="id"/> will show on a (preloaded) card panel's label.</summary>
+    public static void QueueCardText(Node panel, int id, GlyphWarmup glyphs)
+    {
+        if (!BWTalkConfigManager.Instance.Contain(id)) return;
+        glyphs.Add(panel.GetComponent<Reference>()?.GetChild<TextLabel>(KTex), BWTalkConfigManager.Instance.Get(id).Text);
+    }
+
     public void Initialize(int Id)
     {
         leve = GameRecord.Get().Level;

@@ -120,7 +120,12 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     {
         long tag = TagId;
         var node = await ResourcesManager.InstantiateAsync(this, key, parent, true);
-        if (tag == TagId) glyphWarmup.Add(node);
+        if (tag == TagId && EngineObject.IsAlive(node))
+        {
+            glyphWarmup.Add(node);
+            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+        }
+
         ResourcesManager.ReleaseInstance(node);
         if (tag != TagId) return;
         curCount++;

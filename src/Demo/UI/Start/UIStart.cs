@@ -91,7 +91,7 @@ public sealed class UIStart : UI, IAwake
         }
 
         record.ReEndint();
-        GoMainScene();
+        GoMainSceneNextFrame().Coroutine();
     }
 
     private void NewRun()
@@ -100,10 +100,20 @@ public sealed class UIStart : UI, IAwake
         var record = GameRecord.Get();
         record.Resume();
         record.AddLevel();
-        GoMainScene();
+        GoMainSceneNextFrame().Coroutine();
     }
 
-    private void GoMainScene() => Common.Instance.Get<SceneController>().LoadSceneAsync<MainScene>(SceneName.Main, false);
+    // The record is saved in the tap's frame and the scene switches in the next: together they
+    // made one frame of 1.5-4 ms. The title stays up, refusing taps, for that one frame.
+    private async NbTask GoMainSceneNextFrame()
+    {
+        long tag = TagId;
+        await TimerManager.Instance.WaitFrameAsync();
+        if (!IsDisposed && TagId == tag)
+        {
+            Common.Instance.Get<SceneController>().LoadSceneAsync<MainScene>(SceneName.Main, false);
+        }
+    }
 
     /// <summary>A wait result for the settings closing; nothing sends or awaits it.</summary>
     public struct CloseSetting : IWaitType

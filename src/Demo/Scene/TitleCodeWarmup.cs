@@ -1,0 +1,19 @@
+namespace Nimbrel;
+
+/// <summary>
+/// Compiles on a worker, while the game boots, the generic task plumbing that the tap through the
+/// first loading screen, the title and its Play tap would otherwise compile on their frames
+/// (<see cref="AsyncWarmup"/>). Touches no game object.
+/// </summary>
+public static class TitleCodeWarmup
+{
+    /// <summary>Starts the compile on a worker; the task's result is the number of async methods prepared.</summary>
+    public static Task<int> Start() => Task.Run(Prepare);
+
+    private static int Prepare() =>
+        AsyncWarmup.PrepareWait<LoadingScene.OnResourcesLoaded>()
+        + AsyncWarmup.PrepareAsyncMethods(typeof(LoadingScene))
+        + AsyncWarmup.PrepareAsyncMethods(typeof(StartScene))
+        + AsyncWarmup.PrepareAsyncMethods(typeof(UIStart))
+        + AsyncWarmup.PrepareSceneSwitch();
+}
