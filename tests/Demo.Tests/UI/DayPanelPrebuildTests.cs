@@ -58,6 +58,23 @@ public sealed class DayPanelPrebuildTests : IDisposable
     }
 
     [Fact]
+    public void A_card_rasterises_the_other_cards_lines_ahead_so_the_next_card_draws_no_new_glyph()
+    {
+        var first = CardWithPrebuild(1);
+        var font = GameScreens.Element<TextLabel>(first, UIBlackTransition.KTex).Font ?? Font.Default!;
+        string firstLine = BWTalkConfigManager.Instance.Get(1).Text!;
+        string nextLine = BWTalkConfigManager.Instance.Get(2).Text!;
+        Assert.Contains(nextLine, c => !firstLine.Contains(c)); // the next line needs glyphs the first did not
+        int rasterised = font.Version;
+
+        var next = game.Open<UIBlackTransition, int>(UIType.UIBlackTransition, 2);
+        game.Host.RunFrames(1);
+
+        Assert.Equal(nextLine, GameScreens.Element<TextLabel>(next, UIBlackTransition.KTex).Text);
+        Assert.Equal(rasterised, font.Version);
+    }
+
+    [Fact]
     public void A_target_panel_opened_from_a_built_node_shows_its_days_targets_and_the_next_day_its_own()
     {
         CardWithPrebuild(1);

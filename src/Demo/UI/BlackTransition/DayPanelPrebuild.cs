@@ -8,7 +8,8 @@ namespace Nimbrel;
 /// glyphs a few per frame. Their first opening then takes a built node instead of instantiating the
 /// template in that frame (up to 1.4 ms and 90 KB) and draws no new glyphs. A panel opened before its
 /// turn is skipped. After the first day every one of them comes back to the pool when it closes, so
-/// later cards find nothing to do.
+/// later cards find nothing to build; every card still rasterises ahead the glyphs of the cards'
+/// lines, so the next card's first draw does not (about 1 ms).
 /// </summary>
 public sealed class DayPanelPrebuild
 {
@@ -33,8 +34,12 @@ public sealed class DayPanelPrebuild
 
     public bool IsDone { get; private set; }
 
-    /// <summary>Runs while <paramref name="owner"/> lives; a closed owner stops it between frames.</summary>
-    public async NbTask Run(NObject owner)
+    /// <summary>
+    /// Runs while <paramref name="owner"/> lives; a closed owner stops it between frames. Then, while
+    /// <paramref name="label"/> lives, the glyphs of <paramref name="upcoming"/> (texts the label will
+    /// be given later) as it would draw them.
+    /// </summary>
+    public async NbTask Run(NObject owner, TextLabel? label = null, IReadOnlyList<string>? upcoming = null)
     {
         long tag = owner.TagId;
         var timers = TimerManager.Instance;
@@ -61,6 +66,16 @@ public sealed class DayPanelPrebuild
         }
 
         glyphs.Clear();
+        for (int i = 0; upcoming != null && i < upcoming.Count; i++)
+        {
+            int budget = GlyphsPerFrame;
+            while (EngineObject.IsAlive(label) && label!.PrepareGlyphs(upcoming[i], ref budget) > 0)
+            {
+                if (!await NextFrame(timers, owner, tag)) return;
+                budget = GlyphsPerFrame;
+            }
+        }
+
         IsDone = true;
     }
 
