@@ -22,7 +22,7 @@ public sealed class UIBlackTransition : UI, IAwake<int>
     private GroupFader? backFader;
     private HeldTween hold;
     private HeldTween textFade;
-    private readonly DayPanelPrebuild prebuild = new();
+    private readonly DayPanelPrebuild prebuild = new(DayPanelPrebuild.DayPanels);
 
     /// <summary>The record's day when the card opened (tests).</summary>
     public int Leve => leve;
@@ -49,7 +49,7 @@ public sealed class UIBlackTransition : UI, IAwake<int>
 
         long tag = TagId;
         // Held by the run, not by this card: on the first day the templates may still be loading when it closes.
-        prebuild.Run(Common.Instance.Get<Global>() ?? (NObject)this, this.Element<TextLabel>(KTex), CardTexts()).Coroutine();
+        prebuild.Run(Common.Instance.Get<Global>() ?? (NObject)this, null, this.Element<TextLabel>(KTex), CardTexts()).Coroutine();
         backFader = this.Element<GroupFader>(KBack);
         if (backFader == null)
         {
