@@ -1,3 +1,5 @@
+using Nimbrel.Engine;
+
 namespace Nimbrel;
 
 /// <summary>
@@ -10,10 +12,16 @@ public static class TitleCodeWarmup
     /// <summary>Starts the compile on a worker; the task's result is the number of async methods prepared.</summary>
     public static Task<int> Start() => Task.Run(Prepare);
 
-    private static int Prepare() =>
-        AsyncWarmup.PrepareWait<LoadingScene.OnResourcesLoaded>()
-        + AsyncWarmup.PrepareAsyncMethods(typeof(LoadingScene))
-        + AsyncWarmup.PrepareAsyncMethods(typeof(StartScene))
-        + AsyncWarmup.PrepareAsyncMethods(typeof(UIStart))
-        + AsyncWarmup.PrepareSceneSwitch();
+    private static int Prepare()
+    {
+        int machines = AsyncWarmup.PrepareWait<LoadingScene.OnResourcesLoaded>()
+            + AsyncWarmup.PrepareAsyncMethods(typeof(LoadingScene))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(StartScene))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(UIStart))
+            + AsyncWarmup.PrepareSceneSwitch();
+        // The title's own code and the warm-up it starts, bound ahead of the tap that opens it.
+        JitWarmup.Prepare(typeof(UIStart));
+        JitWarmup.Prepare(typeof(AssetWarmup));
+        return machines;
+    }
 }

@@ -175,10 +175,12 @@ public static class AssetWarmup
                 return;
             }
 
+            // The list in one frame, the first loads in the next: together they were most of a millisecond.
             if (!listed)
             {
                 List();
                 listed = true;
+                return;
             }
 
             // Images first: the templates' loads then find them decoded and do not decode them twice.

@@ -189,6 +189,7 @@ public sealed partial class AssetCatalogue
     private Prepared Prepare(AssetEntry e, Type type, bool typed, ProgressCounter? progress, HashSet<AssetEntry>? visiting = null)
     {
         var p = new Prepared(e, type);
+        List<(int Slot, Task<Prepared> Work)>? aside = null;
         progress?.Add();
         try
         {
@@ -229,7 +230,18 @@ public sealed partial class AssetCatalogue
                         {
                             // Not loaded, so it has no typed products yet either.
                             bool depTyped = dep.BuiltInTypeFor(a.Type) is null && dep.Kind != AssetKind.Custom;
-                            p.Dependencies.Add(Prepare(dep, a.Type, depTyped, progress, visiting));
+                            if (dep.Kind == AssetKind.Font)
+                            {
+                                // A font is megabytes of file and a glyph page to fill: a panel's fonts
+                                // load side by side (they name nothing, so they share no state here).
+                                Type fontType = a.Type;
+                                (aside ??= []).Add((p.Dependencies.Count, Task.Run(() => Prepare(dep, fontType, depTyped, progress))));
+                                p.Dependencies.Add(null!);
+                            }
+                            else
+                            {
+                                p.Dependencies.Add(Prepare(dep, a.Type, depTyped, progress, visiting));
+                            }
                         }
                     }
                 }
@@ -238,6 +250,15 @@ public sealed partial class AssetCatalogue
         catch (Exception ex)
         {
             p.Error = ex;
+        }
+
+        // Prepare never throws, so every slot gets its work even when this entry failed.
+        if (aside is not null)
+        {
+            foreach ((int slot, Task<Prepared> work) in aside)
+            {
+                p.Dependencies[slot] = work.GetAwaiter().GetResult();
+            }
         }
 
         progress?.Done();

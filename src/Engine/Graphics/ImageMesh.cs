@@ -34,15 +34,17 @@ internal static class ImageMesh
         float sx = left + right > rect.Width && left + right > 0 ? rect.Width / (left + right) : 1f;
         float sy = bottom + top > rect.Height && bottom + top > 0 ? rect.Height / (bottom + top) : 1f;
 
-        Span<float> xs = [rect.X, rect.X + (left * sx), rect.XMax - (right * sx), rect.XMax];
-        Span<float> ys = [rect.Y, rect.Y + (bottom * sy), rect.YMax - (top * sy), rect.YMax];
+        // stackalloc rather than collection expressions: those go through generic inline-array helpers
+        // that are compiled on the main thread at the first sliced image drawn (~0.4 ms).
+        Span<float> xs = stackalloc float[] { rect.X, rect.X + (left * sx), rect.XMax - (right * sx), rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.Y, rect.Y + (bottom * sy), rect.YMax - (top * sy), rect.YMax };
 
         Rect px = sprite.PixelRect;
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-        Span<float> us = [px.X / tw, (px.X + left) / tw, (px.XMax - right) / tw, px.XMax / tw];
+        Span<float> us = stackalloc float[] { px.X / tw, (px.X + left) / tw, (px.XMax - right) / tw, px.XMax / tw };
 
         // v grows downwards: the bottom row of the rect samples the bottom of the region.
-        Span<float> vs = [px.YMax / th, (px.YMax - bottom) / th, (px.Y + top) / th, px.Y / th];
+        Span<float> vs = stackalloc float[] { px.YMax / th, (px.YMax - bottom) / th, (px.Y + top) / th, px.Y / th };
 
         for (int row = 0; row < 3; row++)
         {

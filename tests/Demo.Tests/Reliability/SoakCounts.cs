@@ -43,13 +43,16 @@ internal readonly record struct SoakCounts(
             AssetCatalogue.Current.LoadedCount);
     }
 
-    /// <summary>Managed heap after a full collection, in bytes.</summary>
+    /// <summary>
+    /// Managed heap after a full collection plus the native memory of pixels, glyph pages and font
+    /// files (kept off the managed heap, so a leaked texture shows only there), in bytes.
+    /// </summary>
     public static long ManagedBytes()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        return GC.GetTotalMemory(true);
+        return GC.GetTotalMemory(true) + NativeBuffer.LiveBytes;
     }
 
     private static int CountTree(Node node)

@@ -6,7 +6,7 @@ namespace Nimbrel.Tests;
 
 /// <summary>
 /// Many complete play-throughs in one process: after each, back on the title, nothing a run made
-/// is still alive, held, scheduled or listening, and the managed heap is where it was.
+/// is still alive, held, scheduled or listening, and the managed heap (with native pixel memory) is where it was.
 /// SOAK_RUNS sets the count (8 by default, at least 5; the full soak is 100).
 /// </summary>
 public sealed class SoakTests : IDisposable

@@ -2,7 +2,7 @@ using Nimbrel.Engine;
 
 namespace Nimbrel.Tests;
 
-/// <summary>A day card builds the day's panels ahead, into the node pool, and a panel opened from a built node shows its own day.</summary>
+/// <summary>A day card (and an ending) builds the next panels ahead, into the node pool, and a panel opened from a built node shows its own day.</summary>
 public sealed class DayPanelPrebuildTests : IDisposable
 {
     private readonly GameScreens game = new();
@@ -37,8 +37,8 @@ public sealed class DayPanelPrebuildTests : IDisposable
 
         var card = CardWithPrebuild(1);
 
-        Assert.Equal(DayPanelPrebuild.Panels.Length - 1, card.Prebuild.Built);
-        foreach (var (uiType, key) in DayPanelPrebuild.Panels)
+        Assert.Equal(DayPanelPrebuild.DayPanels.Length - 1, card.Prebuild.Built);
+        foreach (var (uiType, key) in DayPanelPrebuild.DayPanels)
         {
             Assert.Equal(uiType == UIType.UITarget ? 0 : 1, Pooled(key));
         }
@@ -55,6 +55,23 @@ public sealed class DayPanelPrebuildTests : IDisposable
 
         Assert.Equal(0, second.Prebuild.Built);
         Assert.Equal(parked, NodePool.Instance.TotalCount);
+    }
+
+    [Fact]
+    public void A_card_rasterises_the_other_cards_lines_ahead_so_the_next_card_draws_no_new_glyph()
+    {
+        var first = CardWithPrebuild(1);
+        var font = GameScreens.Element<TextLabel>(first, UIBlackTransition.KTex).Font ?? Font.Default!;
+        string firstLine = BWTalkConfigManager.Instance.Get(1).Text!;
+        string nextLine = BWTalkConfigManager.Instance.Get(2).Text!;
+        Assert.Contains(nextLine, c => !firstLine.Contains(c)); // the next line needs glyphs the first did not
+        int rasterised = font.Version;
+
+        var next = game.Open<UIBlackTransition, int>(UIType.UIBlackTransition, 2);
+        game.Host.RunFrames(1);
+
+        Assert.Equal(nextLine, GameScreens.Element<TextLabel>(next, UIBlackTransition.KTex).Text);
+        Assert.Equal(rasterised, font.Version);
     }
 
     [Fact]
@@ -94,5 +111,47 @@ public sealed class DayPanelPrebuildTests : IDisposable
         Assert.Equal(0f, stage.CurrentElectricity);
         Assert.False(stage.IsStarted);
         Assert.Equal(0f, GameScreens.Element<Image>(stage, UIMain.KCharge_FIill).FillAmount);
+    }
+
+    /// <summary>Glyphs the labels under the ending's text block would still have to rasterise (none are made here).</summary>
+    private static int MissingLineGlyphs(UI ending)
+    {
+        var labels = new List<TextLabel>();
+        ending.Node!.Find(EndSequence.TextBlock)!.GetComponentsInChildren(labels, includeInactive: true);
+        Assert.NotEmpty(labels);
+        int missing = 0;
+        foreach (var label in labels)
+        {
+            int none = 0;
+            missing += label.PrepareGlyphs(ref none);
+        }
+
+        return missing;
+    }
+
+    [Theory]
+    [InlineData(UIType.UIEnd1)]
+    [InlineData(UIType.UIEnd0)]
+    public void An_ending_builds_the_record_screen_and_rasterises_its_lines_before_they_fade_in(string ending)
+    {
+        game.StartDay(5);
+        var panel = Assert.IsAssignableFrom<UI>(UIHelper.Create(ending, UILayer.High));
+        var prebuild = panel switch
+        {
+            UIEndDelayed delayed => delayed.Prebuild!,
+            UIEnd0 early => early.Prebuild!,
+            _ => throw new InvalidOperationException(ending),
+        };
+        int atOpen = MissingLineGlyphs(panel);
+
+        game.Host.RunUntil(() => prebuild.IsDone, 600, "the ending's prebuild");
+
+        Assert.True(atOpen > 0, "the lines need glyphs nothing drew before");
+        Assert.Equal(0, MissingLineGlyphs(panel));
+        Assert.Equal(1, prebuild.Built);
+        Assert.Equal(1, Pooled(UIPathSet.UIRecording));
+        var record = Assert.IsType<UIRecording>(UIHelper.Create(UIType.UIRecording, 1, UILayer.High));
+        Assert.Equal(0, Pooled(UIPathSet.UIRecording));
+        Assert.False(record.IsDisposed);
     }
 }

@@ -51,6 +51,30 @@ public sealed class DialogueScreenTests : IDisposable
         Assert.Equal(string.Empty, Line(talk).Text);
     }
 
+    /// <summary>Glyphs of <paramref name="text"/> the line label would still have to rasterise (none are made here).</summary>
+    private static int Missing(UIOnlyTalk talk, string text)
+    {
+        int none = 0;
+        return Line(talk).PrepareGlyphs(text, ref none);
+    }
+
+    [Fact]
+    public void While_a_line_types_the_next_lines_glyphs_are_rasterised_ahead()
+    {
+        var talk = OpenTalk(10101);
+        game.Host.RunUntil(() => talk.IsTalk, 300, "the first line");
+        int atStart = Missing(talk, RowText(10102));
+
+        game.Host.RunSeconds(Typing);
+        int typedOut = Missing(talk, RowText(10102));
+        TapNext(talk);
+
+        Assert.True(atStart > 0, "the next line needs glyphs the first did not");
+        Assert.Equal(0, typedOut);
+        Assert.Equal(RowText(10102), Line(talk).Text);
+        Assert.Equal(0, Missing(talk, RowText(10102)));
+    }
+
     [Fact]
     public void A_line_types_over_its_time_a_tap_shows_it_whole_and_the_next_tap_runs_the_next_row()
     {

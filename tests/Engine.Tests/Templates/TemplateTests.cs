@@ -135,6 +135,38 @@ public sealed class TemplateTests : WorldFixture
         Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
     }
 
+    /// <summary>A panel's fonts are prepared side by side on workers; each lands in its own label, and a broken one still fails the panel.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_panel_s_fonts_load_together_and_a_broken_one_fails_the_panel(bool withBroken)
+    {
+        content.Write("fonts/Broken.otf", new byte[64]);
+        string labels = string.Join(", ", new[] { "NotoSansSC", "NotoSansSC-Bold", withBroken ? "Broken" : "NotoSansSC" }
+            .Select((font, i) => $$"""{ "name": "L{{i}}", "components": [ { "type": "TextLabel", "Text": "阿萤", "Font": "{{font}}" } ] }"""));
+        content.Write("templates/Fonts.json", $$"""{ "name": "Fonts", "children": [ {{labels}} ] }""");
+        catalogue.Mount(content.Root);
+        catalogue.Mount(ContentPaths.Of("fonts"));
+        var host = new HeadlessHost();
+
+        AssetOperation<TemplateAsset> op = catalogue.LoadAsync<TemplateAsset>("Fonts");
+        host.RunUntil(() => op.IsDone, 100);
+
+        if (withBroken)
+        {
+            Assert.False(op.Succeeded);
+            Assert.Contains("'Broken'", op.Error, StringComparison.Ordinal);
+            Assert.Equal((0, 0), (catalogue.RefCountOf("NotoSansSC"), catalogue.RefCountOf("NotoSansSC-Bold")));
+            return;
+        }
+
+        Assert.True(op.Succeeded, op.Error);
+        Node n = op.Result!.Instantiate();
+        Font regular = catalogue.Load<Font>("NotoSansSC")!, bold = catalogue.Load<Font>("NotoSansSC-Bold")!;
+        Assert.NotSame(regular, bold);
+        Assert.Equal([regular, bold, regular], Enumerable.Range(0, 3).Select(i => n.Find($"L{i}")!.GetComponent<TextLabel>()!.Font));
+    }
+
     [Theory]
     [InlineData("""{ "name": "Root", "children": [{ "name": "Kid", "components": [{ "type": "ColorQuad", "Color": "red" }] }] }""", "Root/Kid", "ColorQuad.Color", "expected a colour")]
     [InlineData("""{ "name": "Root", "components": [{ "type": "Nope" }] }""", "Root", "Nope", "unknown component type 'Nope'")]

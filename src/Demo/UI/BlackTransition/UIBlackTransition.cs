@@ -22,7 +22,7 @@ public sealed class UIBlackTransition : UI, IAwake<int>
     private GroupFader? backFader;
     private HeldTween hold;
     private HeldTween textFade;
-    private readonly DayPanelPrebuild prebuild = new();
+    private readonly DayPanelPrebuild prebuild = new(DayPanelPrebuild.DayPanels);
 
     /// <summary>The record's day when the card opened (tests).</summary>
     public int Leve => leve;
@@ -49,7 +49,7 @@ public sealed class UIBlackTransition : UI, IAwake<int>
 
         long tag = TagId;
         // Held by the run, not by this card: on the first day the templates may still be loading when it closes.
-        prebuild.Run(Common.Instance.Get<Global>() ?? (NObject)this).Coroutine();
+        prebuild.Run(Common.Instance.Get<Global>() ?? (NObject)this, null, this.Element<TextLabel>(KTex), CardTexts()).Coroutine();
         backFader = this.Element<GroupFader>(KBack);
         if (backFader == null)
         {
@@ -59,6 +59,18 @@ public sealed class UIBlackTransition : UI, IAwake<int>
 
         backFader.Alpha = 0f;
         backFader.TweenFade(1f, ShowSeconds).OnComplete(() => Hold(tag));
+    }
+
+    /// <summary>The lines of every card, this one's included (its glyphs are then already in).</summary>
+    private static List<string> CardTexts()
+    {
+        var texts = new List<string>();
+        foreach (var card in BWTalkConfigManager.Instance.GetAllValues())
+        {
+            if (!string.IsNullOrEmpty(card.Text)) texts.Add(card.Text);
+        }
+
+        return texts;
     }
 
     public override void OnClose()

@@ -18,6 +18,17 @@ public static class EndSequence
     public static void OpenRecording() => UIHelper.Create(UIType.UIRecording, 1, UILayer.High);
 
     /// <summary>
+    /// While the ending plays (tens of seconds), builds the record screen and rasterises the ending's
+    /// lines ahead: each line's first draw, as it fades in, rasterised it whole (about 1 ms).
+    /// </summary>
+    public static DayPanelPrebuild Prepare(UI panel)
+    {
+        var prebuild = new DayPanelPrebuild(DayPanelPrebuild.EndingPanels);
+        prebuild.Run(panel, panel.Node).Coroutine();
+        return prebuild;
+    }
+
+    /// <summary>
     /// Plays the panel's authored animations from their start. The node comes from the node pool,
     /// so what the last showing faded in is faded out first.
     /// </summary>

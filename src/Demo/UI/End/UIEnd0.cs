@@ -5,11 +5,15 @@ public sealed class UIEnd0 : UI, IAwake
 {
     public const string KButton = "Button";
 
+    /// <summary>The record screen and the lines' glyphs prepared while the ending plays (tests).</summary>
+    public DayPanelPrebuild? Prebuild { get; private set; }
+
     public void Initialize()
     {
         AudioManager.Instance?.StopBgm();
         AudioManager.Instance?.StopSFX();
         EndSequence.Play(this);
+        Prebuild = EndSequence.Prepare(this);
         this.OnClick(KButton, EndSequence.OpenRecording);
     }
 

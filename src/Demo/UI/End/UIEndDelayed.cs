@@ -7,6 +7,9 @@ public abstract class UIEndDelayed : UI, IAwake
 
     private HeldTween delay;
 
+    /// <summary>The record screen and the lines' glyphs prepared while the ending plays (tests).</summary>
+    public DayPanelPrebuild? Prebuild { get; private set; }
+
     /// <summary>Seconds before "Btn" shows.</summary>
     public abstract float ButtonDelay { get; }
 
@@ -18,6 +21,7 @@ public abstract class UIEndDelayed : UI, IAwake
         btn?.SetActive(false);
         this.OnClick(KBtn, EndSequence.OpenRecording);
         EndSequence.Play(this);
+        Prebuild = EndSequence.Prepare(this);
 
         delay.Cancel(this);
         var wait = MiniTweenManager.Instance.To(this, 0, 1, ButtonDelay);

@@ -24,6 +24,9 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
     public const string ShakeTweenId = "Shake";
 
     private const float TypingSeconds = 1.7f;
+
+    /// <summary>Glyphs of the next line rasterised per frame while a line types: a CJK glyph costs tens of microseconds.</summary>
+    public const int GlyphsPerFrame = 4;
     private static readonly Color DarkImages = new(0.1333f, 0.1333f, 0.1333f, 0.8235f);
     private static readonly Color LightImages = new(1f, 1f, 1f, 0.8235f);
     private static readonly Color LightText = new(0.1961f, 0.1961f, 0.1961f, 0.8235f);
@@ -49,6 +52,9 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
     private readonly Action onTableLineKilled;
     private readonly Action onSentLineKilled;
     private readonly Action next;
+    private readonly Action warmNextLine;
+    private string? nextLine;
+    private long warmTimer;
 
     public UIOnlyTalk()
     {
@@ -56,6 +62,7 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
         onTableLineKilled = () => OnTypingKilled(true);
         onSentLineKilled = () => OnTypingKilled(false);
         next = NextButton;
+        warmNextLine = WarmNextLine;
     }
 
     /// <summary>The current talk id (tests and tools).</summary>
@@ -153,6 +160,7 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
     /// <summary>The template's nodes go back to the node pool: the typing and the shake must not outlive this life.</summary>
     public override void OnClose()
     {
+        StopWarming();
         this.OnClick(KBtn_Next, null);
         Tweens.Kill(TalkTweenId);
         Tweens.Pause(ShakeTweenId);
@@ -266,6 +274,39 @@ public sealed class UIOnlyTalk : UI, IAwake<OTalk>, IEvent<Talk>, IEvent<JumpTal
 
         Tweens.Play(ShakeTweenId);
         AudioManager.Instance?.PlaySFXAudioOnShot(AudioPathSet.SFX_Typing);
+        if (bar) WarmLine(NextRowText());
+    }
+
+    /// <summary>The text of the row this table line links to, if it has one.</summary>
+    private string? NextRowText()
+    {
+        var table = BaseTalkConfigManager.Instance;
+        int link = table.Get(cur).Link;
+        return link != 0 && table.Contain(link) ? table.Get(link).Text : null;
+    }
+
+    /// <summary>
+    /// Rasterises the next line's glyphs a few per frame while this one types: a line's first frame
+    /// lays it out whole, and a line of new characters rasterised there cost about 1 ms.
+    /// </summary>
+    private void WarmLine(string? line)
+    {
+        nextLine = line;
+        if (string.IsNullOrEmpty(line) || texDirTalk == null || warmTimer != 0) return;
+        warmTimer = TimerManager.Instance.RepeatedFrameTimer(warmNextLine);
+    }
+
+    private void WarmNextLine()
+    {
+        int budget = GlyphsPerFrame;
+        if (nextLine == null || !EngineObject.IsAlive(texDirTalk) || texDirTalk!.PrepareGlyphs(nextLine, ref budget) == 0) StopWarming();
+    }
+
+    private void StopWarming()
+    {
+        nextLine = null;
+        if (warmTimer != 0) TimerManager.Instance?.RemoveTimerId(ref warmTimer);
+        warmTimer = 0;
     }
 
     private void OnTypingKilled(bool bar)
