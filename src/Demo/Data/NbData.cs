@@ -101,12 +101,28 @@ public sealed class NbData : UserData
     /// <summary>Starts a fresh run; the best scores and talk marks stay.</summary>
     public void Resume()
     {
+        ClearRun();
+        UserDataHelper.Save();
+    }
+
+    /// <summary>
+    /// What <see cref="Resume"/> then <see cref="AddLevel"/> leave — a fresh run on day 1 — saved
+    /// once: the title's Play tap encoded the record twice in one frame.
+    /// </summary>
+    public void StartNewRun()
+    {
+        ClearRun();
+        Level = 1;
+        UserDataHelper.Save();
+    }
+
+    private void ClearRun()
+    {
         ScoringList = new int[Days];
         EndInt = 0;
         Level = 0;
         True_Wick = 2;
         False_Wick = 2;
-        UserDataHelper.Save();
     }
 
     /// <summary>Folds the run's scores into the best scores, then starts a fresh run.</summary>

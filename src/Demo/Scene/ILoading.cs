@@ -16,4 +16,7 @@ public interface ILoading
     /// the texts its labels are given only when it opens, so those are drawn ahead too.
     /// </summary>
     void QueueUpcomingTexts(string key, Node panel, GlyphWarmup glyphs);
+
+    /// <summary>Called once the panel templates are preloaded: the time to start the scene's other loads behind the panel.</summary>
+    void OnPreloaded();
 }

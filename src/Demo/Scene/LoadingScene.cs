@@ -16,6 +16,10 @@ public abstract class LoadingScene : Scene, ILoading
     {
     }
 
+    public virtual void OnPreloaded()
+    {
+    }
+
     public float SceneProgress() => sceneObject == null ? 0f : SceneResManager.Progress(sceneObject);
 
     public override async NbTask WaitForCompleted()

@@ -11,9 +11,11 @@ public sealed class StartScene : LoadingScene
     {
         objKeys.Add(UIPathSet.UIStart);
         objKeys.Add(UIPathSet.UISetting);
-        PreloadMusic().Coroutine();
         DayCodeWarmup.Start();
     }
+
+    /// <summary>After the panels, not in the loading panel's first frame: completing there cost that frame up to 1 ms.</summary>
+    public override void OnPreloaded() => PreloadMusic().Coroutine();
 
     /// <summary>Loads the title music behind the loading panel, so the tap that opens the title does not decode it.</summary>
     private async NbTask PreloadMusic()

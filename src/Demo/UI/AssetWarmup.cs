@@ -13,8 +13,11 @@ namespace Nimbrel;
 /// </summary>
 public static class AssetWarmup
 {
-    /// <summary>Loads in flight at once; also the most that start, or finish, in one frame.</summary>
-    public const int MaxInFlight = 4;
+    /// <summary>
+    /// Loads in flight at once; also the most that start, or finish, in one frame. At 60 frames a
+    /// second the ~110 loads then take about a third of a second (a Play tap meanwhile waits for them).
+    /// </summary>
+    public const int MaxInFlight = 6;
 
     private static readonly string[] PanelKeys =
     [

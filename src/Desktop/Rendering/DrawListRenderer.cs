@@ -6,7 +6,8 @@ namespace Nimbrel.Desktop;
 /// <summary>
 /// Executes a frame's draw list with rlgl: each quad goes out with its own four corners (so folded
 /// or sheared cards keep their shape), colours and texels premultiplied, clip push/pop as nested
-/// scissor boxes, and the grey program for materials that ask for it.
+/// scissor boxes, and the grey program for materials that ask for it. Textures are brought up to
+/// date before the first draw, and what an opaque quad over the whole surface hides is not drawn.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -36,7 +37,7 @@ internal sealed class DrawListRenderer : IDisposable
         bool grayActive = false;
         int clipDepth = 0;
         ReadOnlySpan<DrawCommand> commands = list.AsSpan();
-        int first = ResolveTextures(commands);
+        int first = PrepareFrame(commands);
         int quads = 0;
         for (int i = first; i < commands.Length; i++)
         {
@@ -121,7 +122,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// Returns the first command to draw: everything before the last opaque quad that covers the
     /// whole surface outside any clip is hidden by it (stacked full-screen panels).
     /// </summary>
-    private int ResolveTextures(ReadOnlySpan<DrawCommand> commands)
+    private int PrepareFrame(ReadOnlySpan<DrawCommand> commands)
     {
         if (textureIds.Length < commands.Length)
         {

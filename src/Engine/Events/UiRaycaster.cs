@@ -24,7 +24,12 @@ internal sealed class UiRaycaster
             }
         }
 
-        results.Reverse(start, results.Count - start);
+        // By hand: List.Reverse compiles a vectorised generic reverse for this struct on the main
+        // thread the first time, 0.3-0.6 ms of the first frame with a panel under the pointer.
+        for (int a = start, b = results.Count - 1; a < b; a++, b--)
+        {
+            (results[a], results[b]) = (results[b], results[a]);
+        }
     }
 
     private void Visit(Node node, Vector2 point, bool blocks, List<RaycastResult> results)

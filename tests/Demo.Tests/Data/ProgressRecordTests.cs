@@ -70,6 +70,33 @@ public sealed class ProgressRecordTests : IDisposable
     }
 
     [Fact]
+    public void ANewRunInOneStepLeavesTheRecordAsResumeThenAddLevelDo()
+    {
+        NbData MidRun(long id)
+        {
+            var r = UserData.CreateWithId<NbData>(id);
+            r.Resume();
+            r.AddLevel();
+            r.AddLevel();
+            r.SetScoring(0, 17);
+            r.AddTalkBiaoJi([1, -1]);
+            r.AddEndint();
+            r.AddWick(-3);
+            return r;
+        }
+
+        var twoSteps = MidRun(11);
+        var oneStep = MidRun(12);
+        twoSteps.Resume();
+        twoSteps.AddLevel();
+        oneStep.StartNewRun();
+
+        static object Shape(NbData r) => (r.Level, r.EndInt, r.True_Wick, r.False_Wick, string.Join(",", r.ScoringList!), string.Join(",", r.TalkBiaoJi!));
+        Assert.Equal(Shape(twoSteps), Shape(oneStep));
+        Assert.Equal(1, oneStep.Level);
+    }
+
+    [Fact]
     public void WicksMoveTogetherWithinTheirOwnBounds()
     {
         var record = UserData.Create<NbData>();

@@ -110,6 +110,41 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Loading_keeps_its_first_frames_to_the_bar_loads_the_music_after_the_panels_and_says_loaded_without_new_glyphs()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        var assets = AssetCatalogue.Current;
+        var font = assets.Load<Font>("NotoSansSC");
+        Assert.NotNull(font);
+        assets.Release(font);
+
+        int frame = 0, firstPreload = -1, allPreloaded = -1, musicIn = -1, loadedAt = -1, glyphsBefore = -1;
+        while (loadedAt < 0)
+        {
+            int glyphs = font.GlyphCount;
+            game.Host.RunFrames(1);
+            frame++;
+            Assert.True(frame < 600, "loading done");
+            if (firstPreload < 0 && loading.CurCount > 0) firstPreload = frame;
+            if (allPreloaded < 0 && loading.CurCount == 2) allPreloaded = frame;
+            if (musicIn < 0 && assets.RefCountOf(AudioPathSet.BGM_GameIdle) > 0) musicIn = frame;
+            if (GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续")
+            {
+                loadedAt = frame;
+                glyphsBefore = glyphs;
+            }
+        }
+
+        game.Host.RunFrames(1); // the new text is drawn
+        Assert.True(firstPreload >= 3, $"a panel is built in the panel's frame {firstPreload}: the first two only fill the bar");
+        Assert.True(musicIn > allPreloaded, $"the music is in at frame {musicIn}, the panels at {allPreloaded}");
+        Assert.True(musicIn < loadedAt, "the music is in before the tap is taken");
+        Assert.Equal(glyphsBefore, font.GlyphCount); // "loaded" was drawn ahead with the panels' glyphs
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Plays_loading_draws_the_day_cards_text_so_the_card_opens_rasterising_none()
     {
         game.Boot();

@@ -13,34 +13,40 @@ public static class LoadingCodeWarmup
 {
     public static Task Start() => Task.Run(Warm);
 
-    /// <summary>Compiles everything listed; returns how many methods and async methods were prepared.</summary>
+    /// <summary>Compiles everything listed, a few parts at once; returns how many methods and async methods were prepared.</summary>
     public static int Warm()
     {
-        // First what the first loading screen runs, then what the second one (Play) runs.
-        int n = JitWarmup.PrepareEngine();
-        n += JitWarmup.Prepare(typeof(PriorityQueue<long, (long Due, long Seq)>));
-        n += JitWarmup.Prepare(typeof(Queue<long>));
-        n += JitWarmup.Prepare(typeof(List<long>));
-        n += JitWarmup.Prepare(typeof(HashSet<int>));
-        n += JitWarmup.Prepare(typeof(Dictionary<AudioType, object>));
-        n += JitWarmup.Prepare(EqualityComparer<AudioType>.Default.GetType());
-        n += AsyncWarmup.PrepareAsyncMethods(typeof(DemoEntry));
-        n += AsyncWarmup.PrepareAsyncMethods(typeof(UILoading));
-        n += AsyncWarmup.PrepareAsyncMethods(typeof(ResourcesManager), typeof(object));
-        n += PrepareTweens(typeof(float));
-        n += PrepareTweens(typeof(int));
-        n += JitWarmup.Prepare(typeof(FloatTween));
-        n += JitWarmup.Prepare(typeof(IntTween));
-
-        // The day's card, opened with its day number by the tap through the second loading screen.
-        n += JitWarmup.Prepare(typeof(UIHelper), nameof(UIHelper.Create), typeof(int));
-        n += JitWarmup.Prepare(typeof(UIManager), nameof(UIManager.Create), typeof(int));
-        n += JitWarmup.Prepare(typeof(ObjectHelper), nameof(ObjectHelper.Awake), typeof(int));
-        n += AsyncWarmup.PrepareAsyncMethods(typeof(MainScene));
-        n += AsyncWarmup.PrepareAsyncMethods(typeof(UIBlackTransition));
-        n += AsyncWarmup.PrepareAsyncMethods(typeof(DayPanelPrebuild));
+        int n = 0;
+        // The parts are independent: side by side the whole is in before the loading panel's first frames need it.
+        Parallel.For(0, Parts.Length, new ParallelOptions { MaxDegreeOfParallelism = Parts.Length }, i => Interlocked.Add(ref n, Parts[i]()));
         return n;
     }
+
+    // Each part first what the first loading screen runs, then what the second one (Play) runs.
+    private static readonly Func<int>[] Parts =
+    [
+        JitWarmup.PrepareEngine,
+        static () => JitWarmup.Prepare(typeof(PriorityQueue<long, (long Due, long Seq)>))
+            + JitWarmup.Prepare(typeof(Queue<long>))
+            + JitWarmup.Prepare(typeof(List<long>))
+            + JitWarmup.Prepare(typeof(HashSet<int>))
+            + JitWarmup.Prepare(typeof(Dictionary<AudioType, object>))
+            + JitWarmup.Prepare(EqualityComparer<AudioType>.Default.GetType()),
+        static () => AsyncWarmup.PrepareAsyncMethods(typeof(DemoEntry))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(UILoading))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(ResourcesManager), typeof(object))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(MainScene))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(UIBlackTransition))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(DayPanelPrebuild)),
+        static () => PrepareTweens(typeof(float))
+            + PrepareTweens(typeof(int))
+            + JitWarmup.Prepare(typeof(FloatTween))
+            + JitWarmup.Prepare(typeof(IntTween))
+            // The day's card, opened with its day number by the tap through the second loading screen.
+            + JitWarmup.Prepare(typeof(UIHelper), nameof(UIHelper.Create), typeof(int))
+            + JitWarmup.Prepare(typeof(UIManager), nameof(UIManager.Create), typeof(int))
+            + JitWarmup.Prepare(typeof(ObjectHelper), nameof(ObjectHelper.Awake), typeof(int)),
+    ];
 
     private static int PrepareTweens(Type value)
     {

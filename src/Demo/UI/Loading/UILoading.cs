@@ -19,6 +19,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     private const float FillSpeed = 10f;
     private const long LoadedDelayMs = 50;
+    private const string LoadedKey = "$LoadingPanel_Loaded$";
 
     /// <summary>Glyphs of the preloaded panels rasterised per frame: a CJK glyph costs tens of microseconds.</summary>
     public const int GlyphsPerFrame = 4;
@@ -80,7 +81,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         long tag = TagId;
         var timers = TimerManager.Instance;
         var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
-        // One template per frame, none in the panel's own first frame: building them together stalls a frame for milliseconds.
+        // One template per frame, none in the panel's first two frames (the first fills the bar for the
+        // first time while the scene starts building): building them together stalls a frame for milliseconds.
+        await timers.WaitFrameAsync();
+        if (TagId != tag) return;
         for (int i = 0; i < objKeys.Count; i++)
         {
             await timers.WaitFrameAsync();
@@ -88,6 +92,15 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
             await LoadObjectAsync(objKeys[i], parent);
             if (TagId != tag) return;
         }
+
+        // The scene's other loads behind the panel start now, out of the busy first frames.
+        m_loading?.OnPreloaded();
+
+        // What saying "loaded" needs, ahead in a frame of its own: the tap's button and the new text's glyphs.
+        await timers.WaitFrameAsync();
+        if (TagId != tag) return;
+        var next = this.GetButton(KNextButton);
+        glyphWarmup.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
 
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
         // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
@@ -110,9 +123,9 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         await timers.WaitAsync(LoadedDelayMs);
         if (TagId != tag) return;
 
-        this.GetText(KText)?.SetTextWithKey("$LoadingPanel_Loaded$");
+        this.GetText(KText)?.SetTextWithKey(LoadedKey);
         // Only now: a tap before everything is in does nothing.
-        this.GetButton(KNextButton)?.OnClick.AddListener(close ??= Close);
+        next?.OnClick.AddListener(close ??= Close);
     }
 
     /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>

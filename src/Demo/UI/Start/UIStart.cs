@@ -96,10 +96,8 @@ public sealed class UIStart : UI, IAwake
 
     private void NewRun()
     {
-        // Resume also clears the ending progress.
-        var record = GameRecord.Get();
-        record.Resume();
-        record.AddLevel();
+        // The fresh run also clears the ending progress.
+        GameRecord.Get().StartNewRun();
         GoMainSceneNextFrame().Coroutine();
     }
 
