@@ -115,8 +115,12 @@ public static class AssetWarmup
     /// <summary>One warm-up: its list of loads, stepped once a frame by a frame timer.</summary>
     private sealed class Run
     {
-        private readonly List<(string Key, Type Type)> work = [];
-        private readonly Stack<Slot> idle = new();
+        // Plain lists of framework types and an array: generic containers over this file's own
+        // types were created on the tap that opens the title, most of a millisecond.
+        private readonly List<string> keys = [];
+        private readonly List<Type> types = [];
+        private readonly Slot[] idle = new Slot[MaxInFlight];
+        private int idleCount;
         private readonly long tag;
         private readonly int startFrame;
         private readonly Action step;
@@ -134,7 +138,7 @@ public static class AssetWarmup
             startFrame = EngineTime.FrameCount;
             for (int i = 0; i < MaxInFlight; i++)
             {
-                idle.Push(new Slot(this));
+                idle[idleCount++] = new Slot(this);
             }
 
             step = Step;
@@ -187,12 +191,12 @@ public static class AssetWarmup
             }
 
             // Images first: the templates' loads then find them decoded and do not decode them twice.
-            while (inFlight < MaxInFlight && next < work.Count && !(next == templatesFrom && inFlight > 0))
+            while (inFlight < MaxInFlight && next < keys.Count && !(next == templatesFrom && inFlight > 0))
             {
-                StartLoad(work[next++]);
+                StartLoad(next++);
             }
 
-            if (next == work.Count && inFlight == 0 && !textsStarted)
+            if (next == keys.Count && inFlight == 0 && !textsStarted)
             {
                 textsStarted = true;
                 PrepareTexts();
@@ -205,33 +209,39 @@ public static class AssetWarmup
             // Sound clips only read their headers, but on the main thread that is a file open per first play.
             foreach (string key in catalogue.Keys)
             {
-                if (catalogue.KindOf(key) == AssetKind.AudioClip) work.Add((key, typeof(AudioClip)));
+                if (catalogue.KindOf(key) == AssetKind.AudioClip) Add(key, typeof(AudioClip));
             }
 
             foreach (string key in catalogue.Keys)
             {
-                if (catalogue.KindOf(key) == AssetKind.Texture) work.Add((key, typeof(Sprite)));
+                if (catalogue.KindOf(key) == AssetKind.Texture) Add(key, typeof(Sprite));
             }
 
-            templatesFrom = work.Count;
+            templatesFrom = keys.Count;
             foreach (string key in PanelKeys)
             {
-                work.Add((key, typeof(TemplateAsset)));
+                Add(key, typeof(TemplateAsset));
             }
         }
 
-        private void StartLoad((string Key, Type Type) item)
+        private void Add(string key, Type type)
         {
-            var slot = idle.Pop();
+            keys.Add(key);
+            types.Add(type);
+        }
+
+        private void StartLoad(int index)
+        {
+            var slot = idle[--idleCount];
             inFlight++;
             Started++;
             PeakInFlight = Math.Max(PeakInFlight, inFlight);
-            slot.Watch(ResourcesManager.LoadAssetAsync(Holder, item.Key, item.Type));
+            slot.Watch(ResourcesManager.LoadAssetAsync(Holder, keys[index], types[index]));
         }
 
         private void Loaded(Slot slot)
         {
-            idle.Push(slot);
+            idle[idleCount++] = slot;
             inFlight--;
         }
 

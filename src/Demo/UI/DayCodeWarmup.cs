@@ -128,6 +128,14 @@ public static class DayCodeWarmup
         }
 
         AddType(list, typeof(Dictionary<EventTriggerType, object>), ".ctor", "Initialize", "TryGetValue", "FindValue", "TryInsert", "set_Item");
+
+        // A background save's worker job and its closures.
+        AddGeneric(list, typeof(WorkerTask), nameof(WorkerTask.Run), [typeof(bool).TypeHandle]);
+        foreach (Type nested in typeof(WorkerTask).GetNestedTypes(BindingFlags.NonPublic))
+        {
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == 1) AddType(list, nested.MakeGenericType(typeof(bool)));
+        }
+
         return list;
     }
 
@@ -143,14 +151,16 @@ public static class DayCodeWarmup
     /// <summary>The constructors and non-generic methods with a body of a closed type, or only those named.</summary>
     private static void AddType(List<(MethodBase, RuntimeTypeHandle[]?)> list, Type closed, params string[] only)
     {
+        // A method of a generic type compiles for the exact instantiation only when it is named.
+        RuntimeTypeHandle[]? instantiation = closed.IsGenericType ? Array.ConvertAll(closed.GetGenericArguments(), static t => t.TypeHandle) : null;
         foreach (ConstructorInfo c in closed.GetConstructors(All))
         {
-            if (!c.IsStatic && (only.Length == 0 || Array.IndexOf(only, c.Name) >= 0)) list.Add((c, null));
+            if (!c.IsStatic && (only.Length == 0 || Array.IndexOf(only, c.Name) >= 0)) list.Add((c, instantiation));
         }
 
         foreach (MethodInfo m in closed.GetMethods(All))
         {
-            if (!m.IsAbstract && !m.IsGenericMethodDefinition && (only.Length == 0 || Array.IndexOf(only, m.Name) >= 0)) list.Add((m, null));
+            if (!m.IsAbstract && !m.IsGenericMethodDefinition && (only.Length == 0 || Array.IndexOf(only, m.Name) >= 0)) list.Add((m, instantiation));
         }
     }
 }
