@@ -43,13 +43,14 @@ public sealed class JitWarmupTests
     }
 
     [Fact]
-    public void Code_prepared_on_a_worker_is_not_compiled_again_when_the_main_thread_first_runs_it()
+    public void Code_prepared_and_exercised_on_a_worker_compiles_nothing_when_the_main_thread_first_runs_it()
     {
         int prepared = 0, callers = 0;
         var worker = new Thread(() =>
         {
             JitWarmup.Prepare(typeof(List<Baseline>));
             prepared = JitWarmup.Prepare(typeof(List<Warmed>));
+            JitWarmup.Exercise<Warmed>();
             // Both callers are compiled ahead, so only the list's own code differs between them.
             callers = JitWarmup.Prepare(typeof(JitWarmupTests), nameof(UseList), typeof(Baseline))
                 + JitWarmup.Prepare(typeof(JitWarmupTests), nameof(UseList), typeof(Warmed))
@@ -63,9 +64,9 @@ public sealed class JitWarmupTests
         CompiledOnThisThreadBy(UseList<Baseline>); // the measuring itself runs for the first time
         long warmed = CompiledOnThisThreadBy(UseList<Warmed>);
         long cold = CompiledOnThisThreadBy(UseList<Cold>);
-        // The runtime may still compile a few small methods again on their first call (the list's
-        // inlined accessors under tiered compilation), but no longer the rest.
-        Assert.True(warmed * 2 <= cold, $"warmed {warmed}, cold {cold}");
+        // Prepare alone leaves the list's small members (Add, the indexer, Count ...) to their first call; Exercise runs them.
+        Assert.Equal(0, warmed);
+        Assert.True(cold > 5, $"without the warm-up the first run compiles the list's code: {cold}");
     }
 
     [Fact]

@@ -92,6 +92,41 @@ public static class JitWarmup
         return n;
     }
 
+    /// <summary>
+    /// Runs a list's everyday members once on a private list. The runtime leaves some small members
+    /// (Add, the indexer, Count, Clear) out of <see cref="Prepare(Type)"/>'s compile; running them compiles them.
+    /// </summary>
+    public static int Exercise<T>()
+    {
+        var list = new List<T>();
+        for (int i = 0; i < 5; i++)
+        {
+            list.Add(default!);
+        }
+
+        list[0] = list[1];
+        list.Insert(0, list[^1]);
+        list.RemoveAt(list.Count - 1);
+        list.Clear();
+        return list.Count + 1;
+    }
+
+    /// <summary>As <see cref="Exercise{T}"/>, for a dictionary (a key made from an int by <paramref name="key"/>).</summary>
+    public static int Exercise<TKey, TValue>(Func<int, TKey> key)
+        where TKey : notnull
+    {
+        var map = new Dictionary<TKey, TValue>();
+        for (int i = 0; i < 5; i++)
+        {
+            map[key(i)] = default!;
+        }
+
+        _ = map.TryGetValue(key(1), out _) && map.ContainsKey(key(2)) && map.Remove(key(3));
+        map.Add(key(9), default!);
+        map.Clear();
+        return map.Count + 1;
+    }
+
     /// <summary>The engine's own such code that the first frames with text, tweens and sound run.</summary>
     public static int PrepareEngine()
     {
@@ -100,6 +135,10 @@ public static class JitWarmup
         {
             n += Prepare(t);
         }
+
+        n += Exercise<TextChar>() + Exercise<TextLine>() + Exercise<GlyphQuad>() + Exercise<Color>() + Exercise<float>()
+            + Exercise<RaycastResult>() + Exercise<AudioSource.Voice>();
+        n += Exercise<long, Glyph>(static i => i) + Exercise<long, float>(static i => i) + Exercise<int, int>(static i => i);
 
         n += Prepare(typeof(Tweens), nameof(Tweens.To), typeof(float));
         n += Prepare(typeof(TweenEngine), nameof(TweenEngine.To), typeof(float));

@@ -31,7 +31,9 @@ public static class LoadingCodeWarmup
             + JitWarmup.Prepare(typeof(List<long>))
             + JitWarmup.Prepare(typeof(HashSet<int>))
             + JitWarmup.Prepare(typeof(Dictionary<AudioType, object>))
-            + JitWarmup.Prepare(EqualityComparer<AudioType>.Default.GetType()),
+            + JitWarmup.Prepare(EqualityComparer<AudioType>.Default.GetType())
+            + JitWarmup.Exercise<long>()
+            + ExerciseTimerQueues(),
         static () => AsyncWarmup.PrepareAsyncMethods(typeof(DemoEntry))
             + AsyncWarmup.PrepareAsyncMethods(typeof(UILoading))
             + AsyncWarmup.PrepareAsyncMethods(typeof(ResourcesManager), typeof(object))
@@ -47,6 +49,29 @@ public static class LoadingCodeWarmup
             + JitWarmup.Prepare(typeof(UIManager), nameof(UIManager.Create), typeof(int))
             + JitWarmup.Prepare(typeof(ObjectHelper), nameof(ObjectHelper.Awake), typeof(int)),
     ];
+
+    /// <summary>The timers' queues run once on private copies: their small members are compiled only by running them.</summary>
+    private static int ExerciseTimerQueues()
+    {
+        var due = new PriorityQueue<long, (long Due, long Seq)>();
+        var ready = new Queue<long>();
+        for (long i = 0; i < 5; i++)
+        {
+            due.Enqueue(i, (5 - i, i));
+        }
+
+        while (due.TryPeek(out long id, out _))
+        {
+            due.Dequeue();
+            ready.Enqueue(id);
+        }
+
+        while (ready.TryDequeue(out _))
+        {
+        }
+
+        return due.Count + ready.Count + 2;
+    }
 
     private static int PrepareTweens(Type value)
     {
