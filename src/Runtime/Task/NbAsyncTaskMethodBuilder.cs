@@ -6,7 +6,7 @@ namespace Nimbrel;
 public struct NbAsyncTaskMethodBuilder
 {
     private NbTask tcs;
-    private IStateMachineBox? box;
+    private StateMachineBoxBase? box;
     private Action? moveNext;
 
     public static NbAsyncTaskMethodBuilder Create() => new() { tcs = NbTask.Create(true) };

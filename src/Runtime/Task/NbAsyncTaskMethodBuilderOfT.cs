@@ -6,7 +6,7 @@ namespace Nimbrel;
 public struct NbAsyncTaskMethodBuilder<T>
 {
     private NbTask<T> tcs;
-    private IStateMachineBox? box;
+    private StateMachineBoxBase? box;
     private Action? moveNext;
 
     public static NbAsyncTaskMethodBuilder<T> Create() => new() { tcs = NbTask<T>.Create(true) };

@@ -5,7 +5,7 @@ namespace Nimbrel;
 /// <summary>Builder of fire-and-forget async methods: escaping exceptions end in the engine's error log.</summary>
 public struct NbAsyncVoidMethodBuilder
 {
-    private IStateMachineBox? box;
+    private StateMachineBoxBase? box;
     private Action? moveNext;
 
     public static NbAsyncVoidMethodBuilder Create() => default;

@@ -6,7 +6,7 @@ namespace Nimbrel;
 /// Pooled heap copy of a suspended async method. Boxing once per call and caching the resume
 /// delegate is what keeps an awaiting method allocation-free in steady state.
 /// </summary>
-internal sealed class StateMachineBox<TStateMachine> : IStateMachineBox where TStateMachine : IAsyncStateMachine
+internal sealed class StateMachineBox<TStateMachine> : StateMachineBoxBase where TStateMachine : IAsyncStateMachine
 {
     private const int MaxIdle = 1000;
 
@@ -16,7 +16,6 @@ internal sealed class StateMachineBox<TStateMachine> : IStateMachineBox where TS
 
     public TStateMachine StateMachine = default!;
     public readonly Action MoveNextAction;
-    private bool completed;
 
     private StateMachineBox() => MoveNextAction = MoveNext;
 
@@ -26,8 +25,6 @@ internal sealed class StateMachineBox<TStateMachine> : IStateMachineBox where TS
         return p != null && p.TryPop(out var box) ? box : new StateMachineBox<TStateMachine>();
     }
 
-    public void MarkCompleted() => completed = true;
-
     private void MoveNext()
     {
         try
@@ -36,13 +33,13 @@ internal sealed class StateMachineBox<TStateMachine> : IStateMachineBox where TS
         }
         finally
         {
-            if (completed) Return();
+            if (Completed) Return();
         }
     }
 
     private void Return()
     {
-        completed = false;
+        Completed = false;
         StateMachine = default!;
         var p = pool ??= new Stack<StateMachineBox<TStateMachine>>();
         if (p.Count < MaxIdle) p.Push(this);

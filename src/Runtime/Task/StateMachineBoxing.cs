@@ -8,7 +8,7 @@ internal static class StateMachineBoxing
     /// Moves a suspended method to a pooled box on its first suspension and returns its cached resume
     /// delegate. The builder fields are written before the copy, so the boxed copy knows its box.
     /// </summary>
-    public static Action GetMoveNext<TStateMachine>(ref IStateMachineBox? box, ref Action? moveNext, ref TStateMachine stateMachine)
+    public static Action GetMoveNext<TStateMachine>(ref StateMachineBoxBase? box, ref Action? moveNext, ref TStateMachine stateMachine)
         where TStateMachine : IAsyncStateMachine
     {
         if (moveNext != null) return moveNext;
