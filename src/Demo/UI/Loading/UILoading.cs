@@ -96,12 +96,6 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         // The scene's other loads behind the panel start now, out of the busy first frames.
         m_loading?.OnPreloaded();
 
-        // What saying "loaded" needs, ahead in a frame of its own: the tap's button and the new text's glyphs.
-        await timers.WaitFrameAsync();
-        if (TagId != tag) return;
-        var next = this.GetButton(KNextButton);
-        glyphWarmup.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
-
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
         // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
         while (sceneProgress < SceneMaxProgress || !GlyphsWarmedUp())
@@ -120,7 +114,19 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         }
 
         if (TagId != tag) return;
-        await timers.WaitAsync(LoadedDelayMs);
+        // The pause before saying "loaded" makes ready what saying it needs, so that frame draws no new
+        // glyph: the tap's button, then the new text's glyphs a few per frame.
+        var pause = timers.WaitAsync(LoadedDelayMs);
+        var next = this.GetButton(KNextButton);
+        glyphWarmup.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
+        while (!pause.IsCompleted)
+        {
+            await timers.WaitFrameAsync();
+            if (TagId != tag) return;
+            glyphWarmup.Step(GlyphsPerFrame);
+        }
+
+        await pause;
         if (TagId != tag) return;
 
         this.GetText(KText)?.SetTextWithKey(LoadedKey);
