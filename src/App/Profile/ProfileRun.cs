@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Nimbrel;
 using Nimbrel.Desktop;
 using Nimbrel.Engine;
 
@@ -35,15 +36,22 @@ internal static class ProfileRun
             host.RunFrame();
             played += host.FrameSeconds;
             boot.Observe();
-            if (boot.Title is null)
+            if (boot.Title is null || AssetWarmup.IsRunning || AssetCatalogue.Current.PendingOperationCount > 0)
             {
-                // The table decoders and asset loads are real threads: up to the title the virtual
-                // clock keeps wall-clock pace, as a player would see the boot.
+                // The table decoders and asset loads are real threads: while they work (the boot,
+                // the title's warm-up, a loading screen) the virtual clock keeps wall-clock pace, as
+                // a player's 60 frames a second would. Racing ahead would give them a fraction of
+                // the time a player's game gives them.
                 double ahead = played - watch.Elapsed.TotalSeconds;
                 if (ahead > 0)
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(ahead));
                 }
+            }
+            else
+            {
+                watch.Restart();
+                played = 0;
             }
         }
 
