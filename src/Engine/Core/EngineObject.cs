@@ -7,6 +7,7 @@ namespace Nimbrel.Engine;
 public abstract class EngineObject
 {
     private static int nextInstanceId;
+    private static long destroyedCount;
 
     protected EngineObject(string name)
     {
@@ -19,6 +20,12 @@ public abstract class EngineObject
     public string Name { get; set; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Engine objects destroyed so far in the process. While it has not moved, no reference to a
+    /// live object has gone stale, so caches of objects can skip their liveness walks.
+    /// </summary>
+    public static long DestroyedCount => Interlocked.Read(ref destroyedCount);
 
     internal bool DestroyQueued { get; set; }
 
@@ -59,6 +66,7 @@ public abstract class EngineObject
 
         OnDestroying();
         IsDestroyed = true;
+        Interlocked.Increment(ref destroyedCount);
     }
 
     /// <summary>Runs the object's own tear-down before the destroyed flag is set.</summary>

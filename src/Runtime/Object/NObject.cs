@@ -10,15 +10,42 @@ public abstract class NObject : IDisposable
     private bool isFromPool;
     private bool setFromPool;
     private long beforeTagId;
+    private long tagId;
+    private bool holdsResources;
     private Action? _onDisposed;
 
-    public long TagId { get; set; }
+    public long TagId
+    {
+        get => tagId;
+        set
+        {
+            if (value != tagId && holdsResources)
+            {
+                // Holds recorded against this life are now stale: tell the tracker's sweep.
+                holdsResources = false;
+                Interlocked.Increment(ref resourceOwnerChanges);
+            }
+
+            tagId = value;
+        }
+    }
+
+    /// <summary>
+    /// How many times an object that owned tracked resource holds changed its generation; the
+    /// resource tracker sweeps only when this (or the count of destroyed engine objects) moved.
+    /// </summary>
+    internal static long ResourceOwnerChanges => Interlocked.Read(ref resourceOwnerChanges);
+
+    private static long resourceOwnerChanges;
 
     public bool IsDisposed => TagId == 0;
 
     internal bool IsAwakeFlag => isAwake;
 
     internal bool IsFromPoolFlag => isFromPool;
+
+    /// <summary>Marks the current life as owning tracked resource holds (see <see cref="ResourceOwnerChanges"/>).</summary>
+    internal void MarkHoldsResources() => holdsResources = true;
 
     internal long BeforeTagId
     {

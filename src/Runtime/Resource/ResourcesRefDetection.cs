@@ -5,12 +5,18 @@ namespace Nimbrel;
 /// <summary>
 /// Records every asset hold and template instance against its owner and, each late update,
 /// releases those whose owner has been disposed (its generation changed) or whose engine object died.
+/// A record can only go stale when an owner of holds changes generation, an engine object is
+/// destroyed or a record is made stale at once; on other frames the sweep has nothing to find and
+/// does not walk the records.
 /// </summary>
 public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
 {
     private readonly Dictionary<int, AssetRef> assets = [];
     private readonly UnOrderMapSet<int, AssetRef> refAssets = new();
     private readonly UnOrderMapSet<string, int> assetsKeyDict = new();
+    private long seenOwnerChanges = -1;
+    private long seenDestroyed = -1;
+    private bool staleRecorded;
 
     /// <summary>Instance records and asset holds currently kept (tests and soak checks).</summary>
     public int InstanceCount => assets.Count;
@@ -29,6 +35,9 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
         }
     }
 
+    /// <summary>Sweeps that walked the records (tests: quiet frames walk nothing).</summary>
+    internal int WalkCount { get; private set; }
+
     public void LateUpdate() => VerifyAllResources();
 
     public int AddAsset(NObject owner, object? asset)
@@ -41,6 +50,7 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
         int id = IdOf(asset!);
         var record = ObjectFactory.Create<AssetRef, object, NObject>(asset!, owner, true)!;
         refAssets.Add(id, record);
+        Watch(record, owner);
         return id;
     }
 
@@ -57,8 +67,10 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
             return id;
         }
 
-        assets[id] = ObjectFactory.Create<AssetRef, Node, NObject, string, bool>(node, owner, key, isFromPool, true)!;
+        var record = ObjectFactory.Create<AssetRef, Node, NObject, string, bool>(node, owner, key, isFromPool, true)!;
+        assets[id] = record;
         assetsKeyDict.Add(key, id);
+        Watch(record, owner);
         return id;
     }
 
@@ -74,6 +86,7 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
             if (assets.TryGetValue(id, out var record) && !record.Check())
             {
                 record.ChangeRef(owner, isFromPool);
+                Watch(record, owner);
                 return record.Object is Node { IsDestroyed: false } node ? node : null;
             }
         }
@@ -158,6 +171,18 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
 
     public void VerifyAllResources()
     {
+        // Read before the walk: what the walk itself destroys is seen by the next sweep.
+        long ownerChanges = NObject.ResourceOwnerChanges;
+        long destroyed = EngineObject.DestroyedCount;
+        if (!staleRecorded && ownerChanges == seenOwnerChanges && destroyed == seenDestroyed)
+        {
+            return;
+        }
+
+        seenOwnerChanges = ownerChanges;
+        seenDestroyed = destroyed;
+        staleRecorded = false;
+        WalkCount++;
         var ids = NList<int>.Create();
         foreach (int id in assets.Keys)
         {
@@ -221,6 +246,16 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
         refAssets.Clear();
         assetsKeyDict.Clear();
         base.Destroy();
+    }
+
+    /// <summary>Lets the owner report its next change of generation; a record stale from the start is swept next time.</summary>
+    private void Watch(AssetRef record, NObject owner)
+    {
+        owner.MarkHoldsResources();
+        if (!record.Check())
+        {
+            staleRecorded = true;
+        }
     }
 
     // Assets that are not engine objects (none today) are keyed by their hash so they can still be tracked.

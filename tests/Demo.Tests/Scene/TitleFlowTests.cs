@@ -110,7 +110,7 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
-    public void Loading_keeps_its_first_frames_to_the_bar_loads_the_music_after_the_panels_and_says_loaded_without_new_glyphs()
+    public void Loading_keeps_its_first_frame_to_the_bar_loads_the_music_after_the_panels_and_says_loaded_without_new_glyphs()
     {
         game.Boot();
         var loading = game.Open<UILoading>(UIType.UILoading);
@@ -137,7 +137,7 @@ public sealed class TitleFlowTests : IDisposable
         }
 
         game.Host.RunFrames(1); // the new text is drawn
-        Assert.True(firstPreload >= 3, $"a panel is built in the panel's frame {firstPreload}: the first two only fill the bar");
+        Assert.True(firstPreload >= 2, $"a panel is built in the panel's frame {firstPreload}: the first only fills the bar");
         Assert.True(musicIn > allPreloaded, $"the music is in at frame {musicIn}, the panels at {allPreloaded}");
         Assert.True(musicIn < loadedAt, "the music is in before the tap is taken");
         Assert.Equal(glyphsBefore, font.GlyphCount); // "loaded" was drawn ahead with the panels' glyphs

@@ -81,10 +81,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         long tag = TagId;
         var timers = TimerManager.Instance;
         var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
-        // One template per frame, none in the panel's first two frames (the first fills the bar for the
-        // first time while the scene starts building): building them together stalls a frame for milliseconds.
-        await timers.WaitFrameAsync();
-        if (TagId != tag) return;
+        // One template per frame, none in the panel's own first frame: building them together stalls a frame for milliseconds.
         for (int i = 0; i < objKeys.Count; i++)
         {
             await timers.WaitFrameAsync();
