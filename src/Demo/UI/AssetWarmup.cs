@@ -15,9 +15,11 @@ public static class AssetWarmup
 {
     /// <summary>
     /// Loads in flight at once; also the most that start, or finish, in one frame. At 60 frames a
-    /// second the ~110 loads then take about a third of a second (a Play tap meanwhile waits for them).
+    /// second the ~110 loads then take under half a second (a Play tap meanwhile waits for them).
+    /// Six at once took enough cores from the main thread on a busy machine that the title's frames
+    /// during the warm-up were a third slower (median 0.48 against 0.36 ms).
     /// </summary>
-    public const int MaxInFlight = 6;
+    public const int MaxInFlight = 4;
 
     private static readonly string[] PanelKeys =
     [
