@@ -286,7 +286,8 @@ public sealed class AssetCatalogueTests : WorldFixture
             { "parameters": [ { "name": "Sate", "type": "int" } ],
               "states": [ { "name": "On", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Bulb_On" } ] } ] } } ] }
             """);
-        content.Write("animators/Broken.json", """{ "states": [ { "name": "A", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Ghost" } ] } ] } } ] }""");
+        // A found sprite before the missing one: the failed controller must not keep holding it.
+        content.Write("animators/Broken.json", """{ "states": [ { "name": "A", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Bulb_On" }, { "time": 1, "sprite": "Ghost" } ] } ] } } ] }""");
         var host = new HeadlessHost();
         AssetCatalogue c = AssetCatalogue.Current;
         c.Mount(content.Root);
@@ -303,6 +304,12 @@ public sealed class AssetCatalogueTests : WorldFixture
         Assert.Equal(1, c.RefCountOf("Bulb_On"));
         Assert.Null(c.Load<AnimatorController>("Broken"));
         Assert.Equal(0, c.RefCountOf("Ghost"));
+        Assert.Equal(1, c.RefCountOf("Bulb_On"));
+        AssetOperation<AnimatorController> broken = c.LoadAsync<AnimatorController>("Broken");
+        host.RunUntil(() => broken.IsDone, 10);
+        Assert.False(broken.Succeeded);
+        Assert.Contains("state 'A' curve '' names sprite 'Ghost' that cannot be found", broken.Error, StringComparison.Ordinal);
+        Assert.Equal(1, c.RefCountOf("Bulb_On"));
 
         c.Release(op.Result);
         Assert.Equal(2, c.UnloadUnusedAssets());
