@@ -4,7 +4,11 @@ using Nimbrel.Engine;
 
 namespace Bench.Runtime;
 
-/// <summary>The per-frame sweep over 1000 live asset holds (nothing to release: the steady state).</summary>
+/// <summary>
+/// The per-frame sweep over 1000 live asset holds, nothing to release: a quiet frame (no owner of
+/// holds changed, nothing destroyed) and a frame on which an unrelated engine object was destroyed,
+/// which makes the sweep walk every record (the destroy and its object are in that row too).
+/// </summary>
 [MemoryDiagnoser]
 public class HoldSweepBenchmarks
 {
@@ -32,6 +36,14 @@ public class HoldSweepBenchmarks
     public int Sweep1000Holds()
     {
         tracker.VerifyAllResources();
-        return tracker.AssetHoldCount;
+        return tracker.InstanceCount;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Sweep1000HoldsAfterADestroy()
+    {
+        EngineObject.DestroyImmediate(new Texture2D("gone", 1, 1));
+        tracker.VerifyAllResources();
+        return tracker.InstanceCount;
     }
 }

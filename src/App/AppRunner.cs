@@ -53,14 +53,8 @@ internal static class AppRunner
             EngineConsole.Warning("content folder not found; set " + ContentLocator.ContentDirVariable);
         }
 
-        try
-        {
-            return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
-        }
-        finally
-        {
-            EngineConsole.CloseLogFile();
-        }
+        // The log file is closed by Program, after a fatal error has been written to it.
+        return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
     }
 
     private static int RunWindow(AppOptions options, string? content)

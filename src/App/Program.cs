@@ -36,5 +36,9 @@ internal static class Program
             EngineConsole.Error($"fatal: {e}");
             return AppRunner.ExitFailure;
         }
+        finally
+        {
+            EngineConsole.CloseLogFile();
+        }
     }
 }

@@ -76,6 +76,25 @@ public sealed class AnimationCurve
         return sprites[i];
     }
 
+    /// <summary>Resolves every key not resolved yet; returns the first key that resolved to nothing, or null.</summary>
+    internal string? ResolveSprites(Func<string, Sprite?> resolver)
+    {
+        if (sprites is null || spriteKeys is null)
+        {
+            return null;
+        }
+
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            if (sprites[i] is null && (sprites[i] = resolver(spriteKeys[i])) is null)
+            {
+                return spriteKeys[i];
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Index of the last key at or before the time; -1 when the time is before the first.</summary>
     private int KeyBefore(float time)
     {

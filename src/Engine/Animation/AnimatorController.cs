@@ -73,6 +73,24 @@ public sealed class AnimatorController : EngineObject
         }
     }
 
+    /// <summary>
+    /// Resolves the sprite keys of a controller parsed without a resolver (on a loader thread), in file
+    /// order; a key that resolves to nothing is the same error a resolving parse gives.
+    /// </summary>
+    internal void ResolveSprites(Func<string, Sprite?> resolver)
+    {
+        foreach (AnimatorState s in States)
+        {
+            foreach (AnimationCurve c in s.Clip.Curves)
+            {
+                if (c.ResolveSprites(resolver) is { } missing)
+                {
+                    throw new InvalidDataException($"Animator controller '{Name}': state '{s.Name}' curve '{c.Path}' names sprite '{missing}' that cannot be found");
+                }
+            }
+        }
+    }
+
     private static AnimatorController Build(string name, JsonElement root, Func<string, Sprite?>? spriteResolver)
     {
         var parameters = new List<AnimatorParameter>();

@@ -409,6 +409,18 @@ public sealed partial class AssetCatalogue
                 return (null, $"no loader makes {p.Type.Name} from '{e.FilePath}'");
             }
 
+            if (loader is { Complete: { } complete })
+            {
+                try
+                {
+                    CompleteOnMainThread(complete, typed, e, bytes ?? []);
+                }
+                catch (Exception ex)
+                {
+                    return (null, Message(ex));
+                }
+            }
+
             e.Products.Add(typed);
             owners[typed] = e;
             result = typed;
@@ -464,17 +476,23 @@ public sealed partial class AssetCatalogue
                 }
                 catch (Exception ex)
                 {
-                    foreach (AssetEntry dep in e.Dependencies)
-                    {
-                        dep.RefCount--;
-                    }
-
-                    e.Dependencies.Clear();
-                    return Message(ex);
+                    return DropDependencies(e, ex);
                 }
 
                 break;
             case { } custom when e.Kind == AssetKind.Custom:
+                if (e.CustomLoader!.Complete is { } complete)
+                {
+                    try
+                    {
+                        CompleteOnMainThread(complete, custom, e, []);
+                    }
+                    catch (Exception ex)
+                    {
+                        return DropDependencies(e, ex);
+                    }
+                }
+
                 made.Add(custom);
                 break;
             default:
@@ -495,6 +513,18 @@ public sealed partial class AssetCatalogue
         }
 
         return null;
+    }
+
+    /// <summary>A main-thread factory failed: what it loaded is held no more.</summary>
+    private static string DropDependencies(AssetEntry e, Exception ex)
+    {
+        foreach (AssetEntry dep in e.Dependencies)
+        {
+            dep.RefCount--;
+        }
+
+        e.Dependencies.Clear();
+        return Message(ex);
     }
 
     /// <summary>Loads the assets a template or scene names and holds them for it.</summary>
@@ -555,6 +585,21 @@ public sealed partial class AssetCatalogue
         try
         {
             return l.Create(new AssetSource(e.Key, e.FilePath, bytes, this));
+        }
+        finally
+        {
+            collectingFor = saved;
+        }
+    }
+
+    /// <summary>Runs a loader's main-thread step; like <see cref="CreateOnMainThread"/>, what it loads is held for <paramref name="e"/>.</summary>
+    private void CompleteOnMainThread(Action<AssetSource, object> complete, object made, AssetEntry e, byte[] bytes)
+    {
+        AssetEntry? saved = collectingFor;
+        collectingFor = e;
+        try
+        {
+            complete(new AssetSource(e.Key, e.FilePath, bytes, this), made);
         }
         finally
         {

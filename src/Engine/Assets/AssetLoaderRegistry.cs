@@ -30,6 +30,13 @@ public sealed class AssetLoaderRegistry
 
     /// <param name="readsFile">The factory reads <see cref="AssetSource.FilePath"/> itself (into native memory) and gets no bytes.</param>
     internal void Register<T>(string? folder, bool mainThread, bool readsFile, Func<AssetSource, T> create, params string[] extensions)
+        where T : class => Register(folder, mainThread, readsFile, create, complete: null, extensions);
+
+    /// <param name="complete">
+    /// A step run on the main thread (with <see cref="AssetSource.Catalogue"/> set) after a factory that
+    /// ran on a loader thread: the part that loads other assets, so the rest stays off the frame.
+    /// </param>
+    internal void Register<T>(string? folder, bool mainThread, bool readsFile, Func<AssetSource, T> create, Action<AssetSource, T>? complete, params string[] extensions)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
@@ -48,7 +55,7 @@ public sealed class AssetLoaderRegistry
         lock (gate)
         {
             loaders.RemoveAll(l => l.Type == typeof(T) && l.Folder == folder);
-            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s), mainThread, readsFile));
+            loaders.Add(new TypedLoader(typeof(T), folder, normalized, s => create(s), mainThread, readsFile, complete is null ? null : (s, o) => complete(s, (T)o)));
         }
 
         Changed?.Invoke();
@@ -59,10 +66,14 @@ public sealed class AssetLoaderRegistry
         var r = new AssetLoaderRegistry();
         // A font file is megabytes: read straight into the font's native memory, never as a managed array.
         r.Register(null, mainThread: false, readsFile: true, static s => Font.FromAsset(s.Key, s.FilePath), ".ttf", ".otf");
+        // The JSON is parsed on the loader thread (most of a millisecond for the bulb's controllers);
+        // only the sprites it names are loaded on the main thread.
         r.Register(
             "animators",
-            mainThread: true,
-            static s => AnimatorController.FromBytes(s.Key, s.Bytes, key => s.Catalogue?.Load<Sprite>(key)),
+            mainThread: false,
+            readsFile: false,
+            static s => AnimatorController.FromBytes(s.Key, s.Bytes),
+            static (s, c) => c.ResolveSprites(key => s.Catalogue?.Load<Sprite>(key)),
             ".json");
         return r;
     }
@@ -125,7 +136,7 @@ public sealed class AssetLoaderRegistry
     }
 }
 
-internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create, bool MainThread, bool ReadsFile = false)
+internal sealed record TypedLoader(Type Type, string? Folder, string[] Extensions, Func<AssetSource, object> Create, bool MainThread, bool ReadsFile = false, Action<AssetSource, object>? Complete = null)
 {
     public bool Matches(string extension, string? folder) =>
         Array.IndexOf(Extensions, extension) >= 0 && (Folder is null || string.Equals(Folder, folder, StringComparison.OrdinalIgnoreCase));

@@ -286,7 +286,8 @@ public sealed class AssetCatalogueTests : WorldFixture
             { "parameters": [ { "name": "Sate", "type": "int" } ],
               "states": [ { "name": "On", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Bulb_On" } ] } ] } } ] }
             """);
-        content.Write("animators/Broken.json", """{ "states": [ { "name": "A", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Ghost" } ] } ] } } ] }""");
+        // A found sprite before the missing one: the failed controller must not keep holding it.
+        content.Write("animators/Broken.json", """{ "states": [ { "name": "A", "clip": { "curves": [ { "property": "sprite", "keys": [ { "time": 0, "sprite": "Bulb_On" }, { "time": 1, "sprite": "Ghost" } ] } ] } } ] }""");
         var host = new HeadlessHost();
         AssetCatalogue c = AssetCatalogue.Current;
         c.Mount(content.Root);
@@ -303,6 +304,12 @@ public sealed class AssetCatalogueTests : WorldFixture
         Assert.Equal(1, c.RefCountOf("Bulb_On"));
         Assert.Null(c.Load<AnimatorController>("Broken"));
         Assert.Equal(0, c.RefCountOf("Ghost"));
+        Assert.Equal(1, c.RefCountOf("Bulb_On"));
+        AssetOperation<AnimatorController> broken = c.LoadAsync<AnimatorController>("Broken");
+        host.RunUntil(() => broken.IsDone, 10);
+        Assert.False(broken.Succeeded);
+        Assert.Contains("state 'A' curve '' names sprite 'Ghost' that cannot be found", broken.Error, StringComparison.Ordinal);
+        Assert.Equal(1, c.RefCountOf("Bulb_On"));
 
         c.Release(op.Result);
         Assert.Equal(2, c.UnloadUnusedAssets());
@@ -338,6 +345,31 @@ public sealed class AssetCatalogueTests : WorldFixture
         Assert.True(panel.IsDestroyed);
         Assert.Equal(2, c.UnloadUnusedAssets());
         Assert.True(icon.IsDestroyed);
+    }
+
+    [Fact]
+    public void AnUnusedAssetWithALoadInFlightIsFreedByALaterUnload()
+    {
+        content.Png("sprites/Icon.png", 2, 2);
+        content.Png("sprites/Other.png", 2, 2);
+        var host = new HeadlessHost();
+        AssetCatalogue c = AssetCatalogue.Current;
+        c.Mount(content.Root);
+        Assert.True(c.Release(c.Load<Sprite>("Other")));
+        AssetOperation<Sprite> op = c.LoadAsync<Sprite>("Icon");
+        Sprite now = c.Load<Sprite>("Icon")!;
+        Assert.True(c.Release(now));
+
+        // "Other" goes; "Icon" has no hold but its asynchronous load has not landed.
+        Assert.Equal(1, c.UnloadUnusedAssets());
+        Assert.False(now.IsDestroyed);
+        host.RunUntil(() => op.IsDone, 1000);
+        Assert.Same(now, op.Result);
+        Assert.Equal(0, c.UnloadUnusedAssets());
+        Assert.True(c.Release(op.Result));
+        Assert.Equal(1, c.UnloadUnusedAssets());
+        Assert.True(now.IsDestroyed);
+        Assert.False(c.IsLoaded("Other"));
     }
 
     [Fact]
