@@ -18,6 +18,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
     private readonly Dictionary<Node, AssetEntry> instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Vector4> borders = new(StringComparer.Ordinal);
     private readonly List<(string Root, bool ByPath)> roots = [];
+    private readonly List<AssetEntry> unusedCandidates = [];
 
     public AssetCatalogue(ComponentRegistry? components = null, AssetLoaderRegistry? loaders = null)
     {
@@ -250,14 +251,31 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
             }
         }
 
+        // Only entries that loaded or lost their last hold since the last unload can be unused. Freeing
+        // one drops holds on what it depends on, which joins the list behind it and is looked at in turn.
         int freed = 0;
-        bool changed = true;
-        while (changed)
+        int kept = 0;
+        for (int i = 0; i < unusedCandidates.Count; i++)
         {
-            changed = false;
-            freed += UnloadUnused(keyed, ref changed) + UnloadUnused(builtin, ref changed);
+            AssetEntry e = unusedCandidates[i];
+            if (!e.Loaded || e.Permanent || e.RefCount > 0)
+            {
+                e.IsUnusedCandidate = false;
+            }
+            else if (IsBusy(e))
+            {
+                // A load of it is in flight: a later unload frees it if it is still unused then.
+                unusedCandidates[kept++] = e;
+            }
+            else
+            {
+                e.IsUnusedCandidate = false;
+                Free(e);
+                freed++;
+            }
         }
 
+        unusedCandidates.RemoveRange(kept, unusedCandidates.Count - kept);
         return freed;
     }
 
@@ -325,6 +343,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         foreach (AssetEntry e in found)
         {
             target.Add(e.Key, e);
+            e.UnusedCandidates = unusedCandidates;
         }
 
         foreach (KeyValuePair<string, Vector4> kv in newBorders)
@@ -381,44 +400,32 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         return result;
     }
 
-    private int UnloadUnused(Dictionary<string, AssetEntry> index, ref bool changed)
+    /// <summary>Destroys an unused entry's objects and drops its holds on the assets it depends on.</summary>
+    private void Free(AssetEntry e)
     {
-        int freed = 0;
-        foreach (AssetEntry e in index.Values)
+        foreach (object p in e.Products)
         {
-            if (!e.Loaded || e.Permanent || e.RefCount > 0 || IsBusy(e))
+            owners.Remove(p);
+            if (p is EngineObject o)
             {
-                continue;
+                EngineObject.DestroyImmediate(o);
             }
-
-            foreach (object p in e.Products)
+            else if (p is IDisposable d)
             {
-                owners.Remove(p);
-                if (p is EngineObject o)
-                {
-                    EngineObject.DestroyImmediate(o);
-                }
-                else if (p is IDisposable d)
-                {
-                    d.Dispose();
-                }
+                d.Dispose();
             }
-
-            e.Products.Clear();
-            e.Loaded = false;
-            foreach (AssetEntry dep in e.Dependencies)
-            {
-                if (dep.RefCount > 0)
-                {
-                    dep.RefCount--;
-                }
-            }
-
-            e.Dependencies.Clear();
-            freed++;
-            changed = true;
         }
 
-        return freed;
+        e.Products.Clear();
+        e.Loaded = false;
+        foreach (AssetEntry dep in e.Dependencies)
+        {
+            if (dep.RefCount > 0)
+            {
+                dep.RefCount--;
+            }
+        }
+
+        e.Dependencies.Clear();
     }
 }

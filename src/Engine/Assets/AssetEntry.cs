@@ -4,6 +4,7 @@ namespace Nimbrel.Engine;
 internal sealed class AssetEntry(string key, string filePath, AssetKind kind, string? folder, TypedLoader? customLoader)
 {
     private volatile bool loaded;
+    private int refCount;
 
     public string Key { get; } = key;
 
@@ -25,16 +26,54 @@ internal sealed class AssetEntry(string key, string filePath, AssetKind kind, st
     public bool Loaded
     {
         get => loaded;
-        set => loaded = value;
+        set
+        {
+            loaded = value;
+            if (value)
+            {
+                NoteMaybeUnused();
+            }
+        }
     }
 
     /// <summary>Built-in entries (materials) are never unloaded.</summary>
     public bool Permanent { get; init; }
 
-    public int RefCount { get; set; }
+    /// <summary>Holds of the asset. Changed on the main thread only.</summary>
+    public int RefCount
+    {
+        get => refCount;
+        set
+        {
+            bool dropped = value <= 0 && value < refCount;
+            refCount = value;
+            if (dropped)
+            {
+                NoteMaybeUnused();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The catalogue's list of entries that may be unused (loaded with no holds): an entry joins it
+    /// when it loads or its last hold goes, so an unload looks at those instead of every entry.
+    /// </summary>
+    public List<AssetEntry>? UnusedCandidates { get; set; }
+
+    /// <summary>Whether the entry is in <see cref="UnusedCandidates"/>.</summary>
+    public bool IsUnusedCandidate { get; set; }
 
     /// <summary>Assets this one holds (a template's sprites ...), released when it unloads.</summary>
     public List<AssetEntry> Dependencies { get; } = [];
+
+    private void NoteMaybeUnused()
+    {
+        if (UnusedCandidates is not null && !IsUnusedCandidate)
+        {
+            IsUnusedCandidate = true;
+            UnusedCandidates.Add(this);
+        }
+    }
 
     public object? Primary => Products.Count > 0 ? Products[0] : null;
 

@@ -14,8 +14,8 @@ public enum LogLevel
 /// <summary>
 /// The engine's console: every line goes to stderr with a level prefix and, once a log folder is
 /// opened, to a per-run log file (the last few runs are kept). A caller only queues its line; one
-/// background writer writes the lines in order and flushes when the queue runs dry, so a frame
-/// never waits for the terminal or the disk. Errors are written before the call returns (a crash
+/// background writer picks the lines up within a few milliseconds, writes them in order and
+/// flushes when the queue runs dry, so a frame never waits for the terminal or the disk. Errors are written before the call returns (a crash
 /// may follow); a full queue makes the caller write instead of dropping lines; process exit and
 /// an unhandled exception write whatever is still queued.
 /// </summary>
@@ -24,6 +24,7 @@ public static class EngineConsole
     private const int KeptRuns = 5;
     private const int DefaultCapacity = 4096;
     private const int BatchSize = 64;
+    private const int WriterPollMilliseconds = 15;
 
     // Guards the queue. Whoever holds WriteGate writes; lines are taken and written under it, so
     // they reach the sinks in queue order whichever thread writes them.
@@ -180,7 +181,9 @@ public static class EngineConsole
                     queue[(head + count) % queue.Length] = line;
                     count++;
                     queued++;
-                    if (writerIdle)
+                    // Waking the writer costs the caller more than the line itself (tens of µs on a busy
+                    // machine): it looks on its own every few ms and is woken only when the queue fills up.
+                    if (writerIdle && count >= queue.Length / 2)
                     {
                         writerIdle = false;
                         Monitor.Pulse(Gate);
@@ -221,7 +224,7 @@ public static class EngineConsole
                 while (count == 0)
                 {
                     writerIdle = true;
-                    Monitor.Wait(Gate);
+                    Monitor.Wait(Gate, WriterPollMilliseconds);
                 }
             }
 

@@ -348,6 +348,31 @@ public sealed class AssetCatalogueTests : WorldFixture
     }
 
     [Fact]
+    public void AnUnusedAssetWithALoadInFlightIsFreedByALaterUnload()
+    {
+        content.Png("sprites/Icon.png", 2, 2);
+        content.Png("sprites/Other.png", 2, 2);
+        var host = new HeadlessHost();
+        AssetCatalogue c = AssetCatalogue.Current;
+        c.Mount(content.Root);
+        Assert.True(c.Release(c.Load<Sprite>("Other")));
+        AssetOperation<Sprite> op = c.LoadAsync<Sprite>("Icon");
+        Sprite now = c.Load<Sprite>("Icon")!;
+        Assert.True(c.Release(now));
+
+        // "Other" goes; "Icon" has no hold but its asynchronous load has not landed.
+        Assert.Equal(1, c.UnloadUnusedAssets());
+        Assert.False(now.IsDestroyed);
+        host.RunUntil(() => op.IsDone, 1000);
+        Assert.Same(now, op.Result);
+        Assert.Equal(0, c.UnloadUnusedAssets());
+        Assert.True(c.Release(op.Result));
+        Assert.Equal(1, c.UnloadUnusedAssets());
+        Assert.True(now.IsDestroyed);
+        Assert.False(c.IsLoaded("Other"));
+    }
+
+    [Fact]
     public void InstancesDestroyedElsewhereStopHoldingTheirTemplate()
     {
         content.Write("templates/Box.json", "{ \"name\": \"Box\" }");

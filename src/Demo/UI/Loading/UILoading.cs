@@ -116,7 +116,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         var pause = timers.WaitAsync(LoadedDelayMs);
         var next = this.GetButton(KNextButton);
         glyphWarmup.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
-        while (!pause.IsCompleted)
+        // Stepping stops once the glyphs are in, so the awaited pause resumes in the very frame it ends.
+        while (!pause.IsCompleted && !glyphWarmup.IsDone)
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
