@@ -199,25 +199,6 @@ public sealed class DesktopHostTests : IDisposable
         return false;
     }
 
-    private static Node Quad(Node? parent, string name, Rect at, Color color, Texture2D? texture)
-    {
-        Node n = Node.CreateUi(name, parent);
-        RectTransform r = n.Rect!;
-        r.AnchorMin = r.AnchorMax = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.SizeDelta = at.Size;
-        r.AnchoredPosition = at.Min;
-        if (texture is null)
-        {
-            n.AddComponent<ColorQuad>().Color = color;
-        }
-        else
-        {
-            Image image = n.AddComponent<Image>();
-            image.Sprite = new Sprite(name, texture);
-            image.Color = color;
-        }
-
-        return n;
-    }
+    private static Node Quad(Node? parent, string name, Rect at, Color color, Texture2D? texture) =>
+        TestQuads.Quad(parent, name, at, color, texture);
 }

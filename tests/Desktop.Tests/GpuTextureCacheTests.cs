@@ -230,25 +230,6 @@ public sealed unsafe class GpuTextureCacheTests : IDisposable
         }
     }
 
-    private static Node Quad(string name, Rect at, Color color, Texture2D? texture, Node? parent = null)
-    {
-        Node n = Node.CreateUi(name, parent);
-        RectTransform r = n.Rect!;
-        r.AnchorMin = r.AnchorMax = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.SizeDelta = at.Size;
-        r.AnchoredPosition = at.Min;
-        if (texture is null)
-        {
-            n.AddComponent<ColorQuad>().Color = color;
-        }
-        else
-        {
-            Image image = n.AddComponent<Image>();
-            image.Sprite = new Sprite(name, texture);
-            image.Color = color;
-        }
-
-        return n;
-    }
+    private static Node Quad(string name, Rect at, Color color, Texture2D? texture, Node? parent = null) =>
+        TestQuads.Quad(parent, name, at, color, texture);
 }
