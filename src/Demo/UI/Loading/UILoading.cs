@@ -41,7 +41,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private int shownPercent = -1;
     private Action? progressStep;
     private Action<float>? fillStep;
-    private Action? close;
+    private Action? tapped;
 
     public Dictionary<Type, object>? WaitDict { get; set; }
 
@@ -129,7 +129,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
         this.GetText(KText)?.SetTextWithKey(LoadedKey);
         // Only now: a tap before everything is in does nothing.
-        next?.OnClick.AddListener(close ??= Close);
+        next?.OnClick.AddListener(tapped ??= OnTapped);
     }
 
     /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
@@ -147,6 +147,22 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
+    }
+
+    /// <summary>
+    /// The tap hands the panel over to the scene, which closes it once its next screen is up; a
+    /// second tap meanwhile does nothing. A panel nobody waits for closes at once.
+    /// </summary>
+    private void OnTapped()
+    {
+        this.GetButton(KNextButton)?.OnClick.RemoveListener(tapped);
+        if (WaitDict?.ContainsKey(typeof(LoadingScene.OnResourcesLoaded)) == true)
+        {
+            this.Notify(new LoadingScene.OnResourcesLoaded { Error = WaitTypeError.Success });
+            return;
+        }
+
+        Close();
     }
 
     private bool GlyphsWarmedUp() => glyphWarmup.IsDone || glyphFrames >= MaxGlyphWarmupFrames;
