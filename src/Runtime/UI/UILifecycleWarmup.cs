@@ -31,6 +31,12 @@ public static class UILifecycleWarmup
         }
 
         done = true;
+        Run();
+    }
+
+    /// <summary>One run of the warm-up (tests: <see cref="RunOnce"/> runs it once per process).</summary>
+    internal static void Run()
+    {
         var root = Node.CreateUi(nameof(UILifecycleWarmup));
         // Never drawn, never hit by input: the warm-up is invisible.
         root.SetActive(false);

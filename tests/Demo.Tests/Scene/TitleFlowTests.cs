@@ -59,6 +59,7 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(1, assets.RefCountOf(AudioPathSet.BGM_GameIdle)); // the title music is in before the tap
 
         game.Click(loading, UILoading.KNextButton);
+        game.RunUntil(() => game.Panel(UIType.UILoading) == null, "loading closed");
         var title = game.Open<UIStart>(UIType.UIStart);
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         Assert.True(Music.IsPlaying);
