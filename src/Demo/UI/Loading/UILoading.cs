@@ -132,21 +132,23 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         next?.OnClick.AddListener(close ??= Close);
     }
 
-    /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
+    /// <summary>
+    /// Parks one built instance of the template in the node pool (built a slice per frame), so the
+    /// panel's later opening is served from there; the frame after, its labels join the glyph warm-up.
+    /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
-        var node = await ResourcesManager.InstantiateAsync(this, key, parent, true);
-        if (tag == TagId && EngineObject.IsAlive(node))
-        {
-            glyphWarmup.Add(node);
-            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
-        }
-
-        ResourcesManager.ReleaseInstance(node);
+        var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
+
+        // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
+        await TimerManager.Instance.WaitFrameAsync();
+        if (tag != TagId || !EngineObject.IsAlive(node)) return;
+        glyphWarmup.Add(node);
+        m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
     }
 
     private bool GlyphsWarmedUp() => glyphWarmup.IsDone || glyphFrames >= MaxGlyphWarmupFrames;
