@@ -15,6 +15,9 @@ public sealed partial class AssetCatalogue
     /// <summary>Budgeted instantiations still building (tests and diagnostics).</summary>
     public int BuildingCount => builds.Count;
 
+    /// <summary>Units of template building done in this frame's tick (tests and diagnostics).</summary>
+    public int BuildUnitsThisFrame { get; private set; }
+
     /// <summary>
     /// Like <see cref="InstantiateAsync"/>, but the tree is built a slice per frame within
     /// <see cref="TemplateBuildBudget"/>, starting the frame after the template is at hand, and kept
@@ -56,6 +59,12 @@ public sealed partial class AssetCatalogue
     /// <summary>Advances the builds that started in an earlier frame, oldest first, until the frame's budget is spent.</summary>
     private void StepBuilds()
     {
+        BuildUnitsThisFrame = 0;
+        if (builds.Count == 0)
+        {
+            return;
+        }
+
         int frame = EngineTime.FrameCount;
         int budget = Math.Max(1, TemplateBuildBudget);
         int left = budget;
@@ -67,7 +76,9 @@ public sealed partial class AssetCatalogue
                 continue;
             }
 
-            left -= b.Build.Step(left, fresh: left == budget);
+            int used = b.Build.Step(left, fresh: left == budget);
+            left -= used;
+            BuildUnitsThisFrame += used;
             if (b.Build.IsDone || b.Build.IsFailed)
             {
                 builds.RemoveAt(i--);

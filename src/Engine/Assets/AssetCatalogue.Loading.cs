@@ -39,11 +39,7 @@ public sealed partial class AssetCatalogue
     /// <summary>Advances budgeted builds, then delivers finished loads whose request came in an earlier frame.</summary>
     public void Tick(FramePhase phase)
     {
-        if (builds.Count > 0)
-        {
-            StepBuilds();
-        }
-
+        StepBuilds();
         if (jobs.Count == 0 && pending.Count == 0)
         {
             return;

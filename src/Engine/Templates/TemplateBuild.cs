@@ -62,8 +62,8 @@ internal sealed class TemplateBuild
     };
 
     /// <summary>
-    /// Does at most <paramref name="budget"/> units (at least one node, however large) and returns the
-    /// units used. Activation runs only when <paramref name="fresh"/> (nothing else was built in this
+    /// Does at most <paramref name="budget"/> units and returns the units used; in a
+    /// <paramref name="fresh"/> frame at least one node is made, however large. Activation runs only when <paramref name="fresh"/> (nothing else was built in this
     /// frame) and uses the whole budget: waking every script of a tree is a frame's work.
     /// </summary>
     public int Step(int budget, bool fresh)
@@ -82,7 +82,7 @@ internal sealed class TemplateBuild
                 switch (stage)
                 {
                     case Stage.Nodes:
-                        if (!CreateNext(budget, ref used))
+                        if (!CreateNext(budget, fresh, ref used))
                         {
                             return used;
                         }
@@ -122,14 +122,14 @@ internal sealed class TemplateBuild
         return used;
     }
 
-    /// <summary>Makes the next node and its components if they fit; false when they wait for the next slice.</summary>
-    private bool CreateNext(int budget, ref int used)
+    /// <summary>Makes the next node and its components if they fit (a node larger than the whole budget fits a fresh frame alone); false when they wait.</summary>
+    private bool CreateNext(int budget, bool fresh, ref int used)
     {
         int top = toCreate.Count - 1;
         NodeDefinition d = toCreate[top];
         Node? under = toCreateUnder[top];
         int cost = 1 + d.Components.Count;
-        if (used > 0 && used + cost > budget)
+        if (used + cost > budget && (used > 0 || !fresh))
         {
             return false;
         }
