@@ -92,6 +92,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         var timers = TimerManager.Instance;
         var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
         // One template per frame, none in the panel's own first frame: building them together stalls a frame for milliseconds.
+        // Nor in the next, which starts the bar (its first tween and text): the first request's own
+        // start-up (~0.5 ms) made that frame too long.
+        await timers.WaitFrameAsync();
+        if (TagId != tag) return;
         for (int i = 0; i < objKeys.Count; i++)
         {
             await timers.WaitFrameAsync();
