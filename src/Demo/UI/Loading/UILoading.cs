@@ -24,9 +24,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     /// <summary>
     /// Glyph area (see <see cref="GlyphWarmup.GlyphArea"/>) of the preloaded panels rasterised per
-    /// frame, ~0.3 ms here: a CJK glyph costs tens of microseconds, more the bigger it is drawn.
+    /// frame: four of their 44-pixel glyphs as drawn on a full-size canvas, ~0.35 ms. A CJK glyph
+    /// costs tens of microseconds, more the bigger it is drawn, so a smaller window does more of them.
     /// </summary>
-    public const int GlyphAreaPerFrame = 6000;
+    public const int GlyphAreaPerFrame = 4 * 44 * 44;
 
     /// <summary>Frames the glyph warm-up may hold the tap back, so an odd label cannot stall the panel.</summary>
     public const int MaxGlyphWarmupFrames = 120;
@@ -100,21 +101,19 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
+            // The last request's frame has room for what saying "loaded" needs (it cost the last glyph
+            // step's frame ~0.3 ms): the tap's button and the new text's labels.
+            if (i == objKeys.Count - 1) PrepareLoaded();
             await LoadObjectAsync(objKeys[i], parent);
             if (TagId != tag) return;
         }
 
-        // The last preload's finish is a busy frame: what comes next waits for the following one.
+        if (objKeys.Count == 0) PrepareLoaded();
+
+        // The last preload's finish is a busy frame: the scene's other loads behind the panel start in the next.
         await timers.WaitFrameAsync();
         if (TagId != tag) return;
-
-        // The scene's other loads behind the panel start now, out of the busy first frames.
         m_loading?.OnPreloaded();
-
-        // What saying "loaded" needs is made ready now, in a frame with little else (it cost the last
-        // glyph step's frame ~0.3 ms): the tap's button and the new text's labels.
-        var next = this.GetButton(KNextButton);
-        loadedGlyphs.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
 
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
         // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
@@ -149,7 +148,14 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
         this.GetText(KText)?.SetTextWithKey(LoadedKey);
         // Only now: a tap before everything is in does nothing.
-        next?.OnClick.AddListener(close ??= Close);
+        this.GetButton(KNextButton)?.OnClick.AddListener(close ??= Close);
+    }
+
+    /// <summary>Makes the tap's button wrapper and queues the "loaded" text's glyphs for the pause before it is shown.</summary>
+    private void PrepareLoaded()
+    {
+        this.GetButton(KNextButton);
+        loadedGlyphs.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
     }
 
     /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
