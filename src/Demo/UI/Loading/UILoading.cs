@@ -209,8 +209,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         this.GetText(KProgress)?.SetText(PercentText(value));
     }
 
-    /// <summary>The whole percent "{0:F0}" shows for the fill: it rounds halves away from zero.</summary>
-    internal static int RoundedPercent(float fill) => (int)MathF.Round(fill * 100f, MidpointRounding.AwayFromZero);
+    /// <summary>The whole percent "{0:F0}" shows for the fill (both round halves to even).</summary>
+    internal static int RoundedPercent(float fill) => (int)MathF.Round(fill * 100f);
 
     /// <summary>The bar's text for a fill, as shown.</summary>
     internal static string PercentText(float fill)
