@@ -347,12 +347,27 @@ public static class AssetWarmup
                     Add(key, typeof(TemplateAsset));
                 }
 
+                WalkSampleAnimator();
                 return new Listing([.. keys], [.. types], heavyFrom);
 
                 void Add(string key, Type type)
                 {
                     keys.Add(key);
                     types.Add(type);
+                }
+            }
+        }
+
+        // Walks a sample animator's states and curves as the main thread does when an animator's
+        // sprites are looked up: done there first, that walk was most of the charging bulb's load.
+        private static void WalkSampleAnimator()
+        {
+            var sample = AnimatorController.FromJson("warm-up", DayCodeWarmup.SampleAnimator);
+            foreach (AnimatorState state in sample.States)
+            {
+                foreach (AnimationCurve curve in state.Clip.Curves)
+                {
+                    _ = curve.SpriteKey(0);
                 }
             }
         }
