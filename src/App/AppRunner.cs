@@ -27,21 +27,25 @@ internal static class AppRunner
             EngineApplication.DataPath = options.DataDir;
         }
 
-        EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
+        // The mount is the head of the boot's longest chain (mount, the first images' decodes, the
+        // boot scene): it starts first, ahead of the log file (whose first open costs ~10 ms) and the
+        // code warm-ups, which would otherwise take the workers before it.
         string? content = ContentLocator.Find();
+        World.Reset();
+        if (!options.Gallery && content is not null)
+        {
+            _ = StartupWarmup.StartJson();
+            // The first images and the tables decode on workers while the window opens and the boot scene builds.
+            _ = Nimbrel.GameBoot.Prepare(content, tables: true);
+        }
+
+        EngineConsole.OpenLogFile(Path.Combine(EngineApplication.DataPath, "logs"));
         _ = StartupWarmup.Start(options.Gallery ? null : content);
         if (!options.Gallery)
         {
             _ = Nimbrel.ProtobufHelper.WarmUpAsync();
             _ = Nimbrel.TitleCodeWarmup.Start();
             _ = Nimbrel.LoadingCodeWarmup.Start();
-        }
-
-        World.Reset();
-        if (!options.Gallery && content is not null)
-        {
-            // The first images and the tables decode on workers while the window opens and the boot scene builds.
-            _ = Nimbrel.GameBoot.Prepare(content, tables: true);
         }
 
         // Before any template is parsed: the framework's widgets are named in them.

@@ -40,11 +40,6 @@ public static class GameBoot
         Task work = Task.Run(() =>
         {
             catalogue.Mount(contentDir);
-            if (tables)
-            {
-                PrefetchTables(catalogue);
-            }
-
             var started = new Task[FirstShown.Length];
             for (int i = 0; i < started.Length; i++)
             {
@@ -52,6 +47,14 @@ public static class GameBoot
             }
 
             BootTrace.Mark("content mounted, first images prefetching");
+
+            // After the images: the boot scene waits for its cover's decode, the tables are needed
+            // only once the framework is up, and finding their classes takes ~10 ms.
+            if (tables)
+            {
+                PrefetchTables(catalogue);
+            }
+
             return Task.WhenAll(started);
         });
         mounting = (catalogue, work);

@@ -29,6 +29,12 @@ public static class AssetWarmup
         UIPathSet.UIEnd2, UIPathSet.UIEnd3,
     ];
 
+    /// <summary>
+    /// The bulb's animators, loaded by themselves before the panels that name them: resolving their
+    /// sprites on the main thread made the charging panel's completion most of a millisecond.
+    /// </summary>
+    private static readonly string[] AnimatorKeys = ["MainBulb", "VoltageBulb"];
+
     private static Run? current;
     private static readonly List<Action> WhenIdle = [];
 
@@ -117,20 +123,20 @@ public static class AssetWarmup
     /// <summary>One warm-up: its list of loads, stepped once a frame by a frame timer.</summary>
     private sealed class Run
     {
-        // Plain lists of framework types and an array: generic containers over this file's own
-        // types were created on the tap that opens the title, most of a millisecond.
-        private readonly List<string> keys = [];
-        private readonly List<Type> types = [];
         private readonly Slot[] idle = new Slot[MaxInFlight];
         private int idleCount;
         private readonly long tag;
         private readonly int startFrame;
         private readonly Action step;
+        // The list is made on a worker (it only reads the mounted catalogue): on the main thread its
+        // first pass over ~110 keys was 0.8 ms and 4 KB of the title's first warm-up frame.
+        // Untyped task and field: a task over this file's own type was a type load on the tap's frame.
+        private readonly Task listing;
+        private Listing? made;
+        private Listing? list;
         private long timerId;
         private int next;
-        private int templatesFrom = -1;
         private int inFlight;
-        private bool listed;
         private bool textsStarted;
 
         public Run(NObject holder, TimerManager timers)
@@ -143,11 +149,14 @@ public static class AssetWarmup
                 idle[idleCount++] = new Slot(this);
             }
 
+            listing = Task.Run(MakeListing);
             step = Step;
             timerId = timers.RepeatedFrameTimer(step);
         }
 
         public NObject Holder { get; }
+
+        private void MakeListing() => Volatile.Write(ref made, Listing.Make());
 
         public bool Finished { get; private set; }
 
@@ -184,52 +193,39 @@ public static class AssetWarmup
                 return;
             }
 
-            // The list in one frame, the first loads in the next: together they were most of a millisecond.
-            if (!listed)
+            if (list == null)
             {
-                List();
-                listed = true;
-                return;
+                if (!listing.IsCompleted)
+                {
+                    return;
+                }
+
+                // A failed list only costs the head start, as a failed load does.
+                list = Volatile.Read(ref made) ?? Listing.Empty;
+                if (listing.Exception is { } failed) Log.Error(failed.InnerException ?? failed);
             }
 
-            // Images first: the templates' loads then find them decoded and do not decode them twice.
-            while (inFlight < MaxInFlight && next < keys.Count && !(next == templatesFrom && inFlight > 0))
+            string[] keys = list.Keys;
+            bool heavyStarted = false;
+            // Images first: the animators and templates then find them decoded and do not decode them twice.
+            while (inFlight < MaxInFlight && next < keys.Length && !(next == list.HeavyFrom && inFlight > 0))
             {
+                // An animator or template completes on the main thread (linking what it names) in the
+                // frame after its file work: one started per frame, so they complete one a frame.
+                if (next >= list.HeavyFrom && !AssetCatalogue.Current.IsLoaded(keys[next]))
+                {
+                    if (heavyStarted) break;
+                    heavyStarted = true;
+                }
+
                 StartLoad(next++);
             }
 
-            if (next == keys.Count && inFlight == 0 && !textsStarted)
+            if (next == keys.Length && inFlight == 0 && !textsStarted)
             {
                 textsStarted = true;
                 PrepareTexts();
             }
-        }
-
-        private void List()
-        {
-            var catalogue = AssetCatalogue.Current;
-            // Sound clips only read their headers, but on the main thread that is a file open per first play.
-            foreach (string key in catalogue.Keys)
-            {
-                if (catalogue.KindOf(key) == AssetKind.AudioClip) Add(key, typeof(AudioClip));
-            }
-
-            foreach (string key in catalogue.Keys)
-            {
-                if (catalogue.KindOf(key) == AssetKind.Texture) Add(key, typeof(Sprite));
-            }
-
-            templatesFrom = keys.Count;
-            foreach (string key in PanelKeys)
-            {
-                Add(key, typeof(TemplateAsset));
-            }
-        }
-
-        private void Add(string key, Type type)
-        {
-            keys.Add(key);
-            types.Add(type);
         }
 
         private void StartLoad(int index)
@@ -238,7 +234,7 @@ public static class AssetWarmup
             inFlight++;
             Started++;
             PeakInFlight = Math.Max(PeakInFlight, inFlight);
-            slot.Watch(ResourcesManager.LoadAssetAsync(Holder, keys[index], types[index]));
+            slot.Watch(ResourcesManager.LoadAssetAsync(Holder, list!.Keys[index], list.Types[index]));
         }
 
         private void Loaded(Slot slot)
@@ -301,6 +297,78 @@ public static class AssetWarmup
             catch (Exception e)
             {
                 Log.Error(e);
+            }
+        }
+
+        /// <summary>What the warm-up loads, in order: sounds, images, the animators, then the panel templates.</summary>
+        private sealed class Listing
+        {
+            public static readonly Listing Empty = new([], [], 0);
+
+            private Listing(string[] keys, Type[] types, int heavyFrom)
+            {
+                Keys = keys;
+                Types = types;
+                HeavyFrom = heavyFrom;
+            }
+
+            public string[] Keys { get; }
+
+            public Type[] Types { get; }
+
+            /// <summary>Index of the first animator (the templates follow): they start once every image load has finished.</summary>
+            public int HeavyFrom { get; }
+
+            /// <summary>Reads only what mounting the content fixed (keys and kinds), so it is safe on a worker.</summary>
+            public static Listing Make()
+            {
+                var catalogue = AssetCatalogue.Current;
+                var keys = new List<string>();
+                var types = new List<Type>();
+                // Sound clips only read their headers, but on the main thread that is a file open per first play.
+                foreach (string key in catalogue.Keys)
+                {
+                    if (catalogue.KindOf(key) == AssetKind.AudioClip) Add(key, typeof(AudioClip));
+                }
+
+                foreach (string key in catalogue.Keys)
+                {
+                    if (catalogue.KindOf(key) == AssetKind.Texture) Add(key, typeof(Sprite));
+                }
+
+                int heavyFrom = keys.Count;
+                foreach (string key in AnimatorKeys)
+                {
+                    if (catalogue.Contains(key)) Add(key, typeof(AnimatorController));
+                }
+
+                foreach (string key in PanelKeys)
+                {
+                    Add(key, typeof(TemplateAsset));
+                }
+
+                WalkSampleAnimator();
+                return new Listing([.. keys], [.. types], heavyFrom);
+
+                void Add(string key, Type type)
+                {
+                    keys.Add(key);
+                    types.Add(type);
+                }
+            }
+        }
+
+        // Walks a sample animator's states and curves as the main thread does when an animator's
+        // sprites are looked up: done there first, that walk was most of the charging bulb's load.
+        private static void WalkSampleAnimator()
+        {
+            var sample = AnimatorController.FromJson("warm-up", DayCodeWarmup.SampleAnimator);
+            foreach (AnimatorState state in sample.States)
+            {
+                foreach (AnimationCurve curve in state.Clip.Curves)
+                {
+                    _ = curve.SpriteKey(0);
+                }
             }
         }
 

@@ -375,6 +375,14 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         {
             error = $"{what} '{key}' refers back to itself through the assets it names.";
         }
+        else if (e.Loaded && e.Find(type) is { } ready)
+        {
+            // Already made: only a hold. Templates and animators name dozens of loaded sprites, and
+            // preparing and materializing each again made one panel's link most of a millisecond.
+            result = ready;
+            e.RefCount++;
+            collectingFor?.Dependencies.Add(e);
+        }
         else
         {
             AssetEntry? dependent = collectingFor;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using StbImageSharp;
 using StbTrueTypeSharp;
 
@@ -13,6 +14,31 @@ public static unsafe class StartupWarmup
     public static Task Start(string? contentDir) => contentDir is null
         ? Task.CompletedTask
         : Task.Run(() => Warm(contentDir));
+
+    /// <summary>
+    /// Readies the JSON reader on a worker: the content mount parses its sprite-borders file with it
+    /// ahead of the first image decodes, and that first parse alone cost the boot ~20 ms.
+    /// </summary>
+    public static Task StartJson() => Task.Run(WarmJson);
+
+    private static void WarmJson()
+    {
+        var options = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+        using JsonDocument doc = JsonDocument.Parse("{\"borders\": {\"a\": [1, 2.5, 3, 4]}, /* c */ \"b\": \"c\",}"u8.ToArray(), options);
+        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind == JsonValueKind.Object)
+            {
+                foreach (JsonProperty q in p.Value.EnumerateObject())
+                {
+                    foreach (JsonElement n in q.Value.EnumerateArray())
+                    {
+                        _ = n.GetSingle();
+                    }
+                }
+            }
+        }
+    }
 
     private static void Warm(string contentDir)
     {

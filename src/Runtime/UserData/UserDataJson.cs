@@ -63,9 +63,26 @@ public static class UserDataJson
             }
         }
 
+        WarmTree(nodeWriter);
         nodeWriter.WriteEndArray();
         nodeWriter.Flush();
         Encoding.UTF8.GetString(nodes.WrittenSpan);
+    }
+
+    // Blank nodes have no children and no arrays: the first real save (the title's Play) still ran
+    // the child sets and the array and number writing cold, half a millisecond of its frame.
+    private static void WarmTree(Utf8JsonWriter writer)
+    {
+        var cls = UserDataTypes.Of(typeof(User));
+        var root = cls.CreateInstance();
+        root._dictArchives = [cls.CreateInstance()];
+        root._listArchives = [cls.CreateInstance()];
+        WriteNode(writer, root);
+        object?[] values = [1, 1L, 1.5f, 1.5d, true, "阿萤", new[] { 1, 2 }, new[] { 1L }, new[] { 1.5f }, new[] { 1.5d }, new[] { true }, new[] { "阿萤" }, null];
+        foreach (object? value in values)
+        {
+            WriteValue(writer, value);
+        }
     }
 
     private static void WarmNode(Utf8JsonWriter writer, UserDataClass cls)

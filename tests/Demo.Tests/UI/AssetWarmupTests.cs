@@ -59,7 +59,8 @@ public sealed class AssetWarmupTests : IDisposable
         }, "the warm-up");
 
         var catalogue = AssetCatalogue.Current;
-        int expected = 17;
+        // The 17 panels and the bulb's two animators, then every sound and image.
+        int expected = 19;
         foreach (string key in catalogue.Keys)
         {
             if (catalogue.KindOf(key) is AssetKind.Texture or AssetKind.AudioClip) expected++;
@@ -68,6 +69,50 @@ public sealed class AssetWarmupTests : IDisposable
         Assert.Equal(expected, AssetWarmup.Progress.Started);
         Assert.Equal(AssetWarmup.MaxInFlight, AssetWarmup.Progress.PeakInFlight);
         Assert.True(catalogue.IsLoaded("BgCharging") && catalogue.IsLoaded(UIPathSet.UIVoltage));
+    }
+
+    [Fact]
+    public void Animators_and_templates_complete_one_a_frame_after_every_image()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        var catalogue = AssetCatalogue.Current;
+        var heavy = new List<string>();
+        var images = new List<string>();
+        foreach (string key in catalogue.Keys)
+        {
+            var kind = catalogue.KindOf(key);
+            if (kind == AssetKind.Template || key is "MainBulb" or "VoltageBulb") heavy.Add(key);
+            else if (kind == AssetKind.Texture) images.Add(key);
+        }
+
+        var loaded = new HashSet<string>();
+        foreach (string key in heavy)
+        {
+            if (catalogue.IsLoaded(key)) loaded.Add(key);
+        }
+
+        int before = loaded.Count;
+        game.RunUntil(() =>
+        {
+            int completed = 0;
+            foreach (string key in heavy)
+            {
+                if (catalogue.IsLoaded(key) && loaded.Add(key))
+                {
+                    completed++;
+                    Assert.True(images.TrueForAll(catalogue.IsLoaded), $"{key} completed before every image");
+                }
+            }
+
+            Assert.InRange(completed, 0, 1);
+            return AssetWarmup.IsDone;
+        }, "the warm-up");
+
+        Assert.True(catalogue.IsLoaded("MainBulb") && catalogue.IsLoaded("VoltageBulb") && catalogue.IsLoaded(UIPathSet.UIMain));
+        // Most of the panels were not loaded by the title: the one-a-frame check saw them all come in.
+        Assert.InRange(loaded.Count - before, 12, heavy.Count);
     }
 
     [Fact]
