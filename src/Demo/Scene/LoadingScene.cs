@@ -5,8 +5,9 @@ namespace Nimbrel;
 /// <summary>
 /// A scene that covers its load with the loading panel and completes only when the player has
 /// tapped through it. The tap hands over over a few frames, each with one piece of the work: the
-/// next screen opens behind the panel, the panel hides as the next screen shows, then the panel is
-/// disposed. Done in the tap's frame, the pieces made one frame of 3-5 ms. A panel disposed some
+/// next screen opens behind the panel, the panel hides as the next screen shows, the panel is
+/// disposed, then the scene's own follow-up work starts. Done in the tap's frame, the pieces made
+/// one frame of 3-5 ms. A panel disposed some
 /// other way while the scene lives completes the scene at once, as the tap used to.
 /// </summary>
 public abstract class LoadingScene : Scene, ILoading
@@ -82,6 +83,10 @@ public abstract class LoadingScene : Scene, ILoading
         if (tag != TagId) return;
 
         if (panel.TagId == panelTag) panel.Dispose();
+        HandOver = LoadingHandOver.Closed;
+        await timers.WaitFrameAsync();
+        if (tag != TagId) return;
+
         HandOver = LoadingHandOver.Done;
         OnLoadingClosed();
     }
@@ -105,7 +110,7 @@ public abstract class LoadingScene : Scene, ILoading
     {
     }
 
-    /// <summary>The loading panel is gone, a frame after the next screen showed.</summary>
+    /// <summary>The frame after the loading panel was disposed: the hand-over is over.</summary>
     protected virtual void OnLoadingClosed()
     {
     }
