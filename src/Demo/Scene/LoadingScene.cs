@@ -73,7 +73,7 @@ public abstract class LoadingScene : Scene, ILoading
             await timers.WaitFrameAsync();
             if (tag != TagId) return;
         }
-        while (!IsNextScreenReady() && panel.TagId == panelTag);
+        while (!StepNextScreen() && panel.TagId == panelTag);
 
         // From this frame the next screen is what the player sees, and what takes the taps.
         if (panel.TagId == panelTag) panel.SetActive(false);
@@ -102,8 +102,12 @@ public abstract class LoadingScene : Scene, ILoading
         OnLoadingClosed();
     }
 
-    /// <summary>The screen <see cref="Scene.OnCompleted"/> opened is up (or could not be opened): the panel may go.</summary>
-    protected virtual bool IsNextScreenReady() => true;
+    /// <summary>
+    /// Asked once a frame, from the frame after <see cref="Scene.OnCompleted"/>, until it answers true:
+    /// the screen that opened is ready to show (or could not be opened), and the panel hides in that
+    /// frame. A scene may take the calls to make its screen ready a step per frame.
+    /// </summary>
+    protected virtual bool StepNextScreen() => true;
 
     /// <summary>The loading panel has just been hidden: the next screen shows from this frame.</summary>
     protected virtual void OnRevealed()

@@ -86,7 +86,7 @@ public sealed class LoadingHandOverTests : IDisposable
             Assert.True(Music.IsPlaying, $"frame {frame}: the title shows without its music");
         }
 
-        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done, LoadingHandOver.Done], steps);
+        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done], steps);
         Assert.Null(game.Panel(UIType.UILoading));
         Assert.True(NodePool.Instance.CountOf(UIPathSet.UILoading) > 0, "the panel went back to the node pool");
         Assert.True(scene.IsCompleted);
