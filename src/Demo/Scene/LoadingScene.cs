@@ -33,8 +33,13 @@ public abstract class LoadingScene : Scene, ILoading
     {
         long tag = TagId;
         HandOver = LoadingHandOver.Loading;
-        // The first loading panel opens in the boot's long frame: the panels' first disposal is warmed there.
-        UILifecycleWarmup.RunOnce();
+        // The first loading panel opens in the boot's long frame: the code the tap runs first is warmed there.
+        if (!UILifecycleWarmup.IsDone)
+        {
+            UILifecycleWarmup.RunOnce();
+            WarmTapSignal();
+        }
+
         var panel = UIHelper.Create<ILoading>(UIType.UILoading, this);
         if (panel is not IWaitObject waiter)
         {
@@ -117,6 +122,21 @@ public abstract class LoadingScene : Scene, ILoading
     /// <summary>The frame after the loading panel was disposed: the hand-over is over.</summary>
     protected virtual void OnLoadingClosed()
     {
+    }
+
+    /// <summary>The tap's signal once through on a probe: its first run cost the tap's frame 0.2-0.4 ms.</summary>
+    private static void WarmTapSignal()
+    {
+        var probe = new SignalProbe();
+        AwaitSignal(probe).Coroutine();
+        probe.Notify(new OnResourcesLoaded { Error = WaitTypeError.Success });
+    }
+
+    private static async NbTask AwaitSignal(IWaitObject probe) => await probe.Wait<OnResourcesLoaded>();
+
+    private sealed class SignalProbe : IWaitObject
+    {
+        public Dictionary<Type, object>? WaitDict { get; set; }
     }
 
     /// <summary>The wait for the loading panel: the tap signals it with success; it ends with "destroyed" when the panel goes untapped.</summary>
