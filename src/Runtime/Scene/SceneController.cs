@@ -13,8 +13,9 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
 
     private SceneObject? sceneObject;
 
-    // The frame a sweep was asked for in, or -1.
+    // The frame a sweep was asked for in, or -1; and whether the last frame's check found no load in flight.
     private int sweepAskedAt = -1;
+    private bool quietBefore;
 
     public Scene? Scene => sceneObject?.Scene;
 
@@ -83,10 +84,11 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
     public bool IsSweepPending => sweepAskedAt >= 0;
 
     /// <summary>
-    /// Frees the assets a disposed scene was the last to hold, from the next frame on, once no asset
-    /// load is in flight (at most <see cref="SweepWaitCapFrames"/> frames later). Done at once it was
-    /// a third of the switch's frame, where the next scene's loading panel opens too; later the next
-    /// scene's preloads already hold what it shares with the old one, so those stay loaded.
+    /// Frees the assets a disposed scene was the last to hold, from the frame after next on, in a frame
+    /// that follows one with no asset load in flight (at most <see cref="SweepWaitCapFrames"/> frames
+    /// later): a frame that completes loads has their work already. Done at once it was a third of
+    /// the switch's frame, where the next scene's loading panel opens too; later the next scene's
+    /// preloads already hold what it shares with the old one, so those stay loaded.
     /// </summary>
     public void SweepUnusedAssetsSoon()
     {
@@ -99,6 +101,7 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         if (sweepAskedAt < 0)
         {
             sweepAskedAt = EngineTime.FrameCount;
+            quietBefore = false;
         }
     }
 
@@ -126,10 +129,19 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
     private void SweepWhenQuiet()
     {
         int frame = EngineTime.FrameCount;
-        if (frame > sweepAskedAt && (AssetCatalogue.Current.PendingOperationCount == 0 || frame - sweepAskedAt >= SweepWaitCapFrames))
+        if (frame <= sweepAskedAt)
+        {
+            return;
+        }
+
+        bool quiet = AssetCatalogue.Current.PendingOperationCount == 0;
+        if ((quiet && quietBefore) || frame - sweepAskedAt >= SweepWaitCapFrames)
         {
             SweepNow();
+            return;
         }
+
+        quietBefore = quiet;
     }
 
     private void SweepNow()

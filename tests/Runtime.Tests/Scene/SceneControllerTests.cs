@@ -156,13 +156,15 @@ public sealed class SceneControllerTests : SceneTestBase
         Frame();
         Controller.LoadSceneAsync<ProbeScene>("Alpha");
         Assert.True(beta.IsDisposed);
-        int frames = 0;
+        // Not while the next scene's own load is in flight, nor in the frame that completes it; but
+        // in the next one after two frames with none in flight.
+        bool quietBefore = false;
         while (Controller.IsSweepPending)
         {
-            // Not while the next scene's own load is in flight.
-            Assert.True(Catalogue.PendingOperationCount > 0 || frames == 0, "the sweep waited past a quiet frame");
+            bool quiet = Catalogue.PendingOperationCount == 0;
+            Assert.False(quiet && quietBefore, "the sweep waited past two quiet frames");
+            quietBefore = quiet;
             Frame();
-            frames++;
         }
 
         Assert.False(Catalogue.IsLoaded("NoteA") || Catalogue.IsLoaded("NoteB"));
