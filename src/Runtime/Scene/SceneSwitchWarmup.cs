@@ -22,6 +22,47 @@ public static class SceneSwitchWarmup
             n += JitWarmup.Prepare(t);
         }
 
-        return n + JitWarmup.Prepare(typeof(MapCollectionOperations), nameof(MapCollectionOperations.Remove), typeof(int), record, typeof(HashSet<ResourcesRefDetection.AssetRef>));
+        return n + JitWarmup.Prepare(typeof(MapCollectionOperations), nameof(MapCollectionOperations.Remove), typeof(int), record, typeof(HashSet<ResourcesRefDetection.AssetRef>))
+            + Exercise();
+    }
+
+    /// <summary>
+    /// Runs, on private instances, the collection code the switch's teardown runs first: a hold's
+    /// removal from the tracker's sets and the copy of the panel registry's keys. Preparing does not
+    /// reach it (see <see cref="JitWarmup.Exercise{T}"/>): the first hand release of a hold cost the
+    /// switch's frame 0.1-0.2 ms.
+    /// </summary>
+    private static int Exercise()
+    {
+        var record = new ResourcesRefDetection.AssetRef();
+        var holds = new UnOrderMapSet<int, ResourcesRefDetection.AssetRef>();
+        holds.Add(1, record);
+        holds.Add(2, record);
+        int found = 0;
+        if (holds.TryGetValue(1, out var set))
+        {
+            foreach (var r in set)
+            {
+                if (ReferenceEquals(r, record)) found++;
+            }
+        }
+
+        holds.Remove(1, record);
+        var ids = new List<int>(holds.Keys);
+        var records = new List<ResourcesRefDetection.AssetRef>();
+        foreach (int id in ids)
+        {
+            if (holds.TryGetValue(id, out set)) records.AddRange(set);
+        }
+
+        holds.Remove(2, record);
+        var panels = new Dictionary<string, UI>(StringComparer.Ordinal) { ["a"] = null! };
+        var keys = new List<string>();
+        keys.AddRange(panels.Keys);
+        panels.Remove("a", out _);
+        var stack = new Stack<string>(keys);
+        _ = stack.Count > 0 && stack.Peek() == "a";
+        stack.Clear();
+        return found + records.Count + holds.Count;
     }
 }
