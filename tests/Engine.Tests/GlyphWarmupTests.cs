@@ -61,6 +61,71 @@ public sealed class GlyphWarmupTests : WorldFixture
         EngineObject.DestroyImmediate(font);
     }
 
+    [Theory]
+    [InlineData(300)] // smaller than any one glyph here: each glyph takes a step of its own
+    [InlineData(2000)]
+    [InlineData(7744)]
+    [InlineData(100_000)]
+    public void AnAreaBudgetRasterisesNoMoreGlyphAreaPerStepThanItAllowsYetFinishesEveryLabel(int areaBudget)
+    {
+        // One font per size, so each font's glyph count prices what a step rasterised.
+        Node root = Node.CreateUi("Panel");
+        var labels = new[]
+        {
+            AddLabel(root, TestContent.FreshSans(), "开始演出继续", 24),
+            AddLabel(root, TestContent.FreshSans(), "设置 退出设置", 32),
+            AddLabel(root, TestContent.FreshSans(), "一二三四", 56),
+        };
+        int[] distinct = [6, 4, 4];
+        int Spent()
+        {
+            int area = 0;
+            foreach (TextLabel l in labels)
+            {
+                area += l.Font!.GlyphCount * GlyphWarmup.GlyphArea(l.RasterSize);
+            }
+
+            return area;
+        }
+
+        var warmup = new GlyphWarmup();
+        warmup.Add(root);
+        int biggest = GlyphWarmup.GlyphArea(labels[2].RasterSize);
+        int steps = 0, total = 0;
+        bool done = false;
+        while (!done)
+        {
+            int before = Spent();
+            done = warmup.StepArea(areaBudget);
+            int spent = Spent() - before;
+            total += spent;
+            Assert.True(spent > 0 || done, "every step moves on");
+            // Within the budget, or one glyph alone when a glyph is bigger than the whole budget.
+            Assert.InRange(spent, 0, Math.Max(areaBudget, biggest));
+            Assert.True(++steps <= 15, "the warm-up does not end");
+        }
+
+        for (int i = 0; i < labels.Length; i++)
+        {
+            Assert.Equal(distinct[i], labels[i].Font!.GlyphCount);
+            Assert.True(labels[i].Layout.QuadList.Count > 0);
+            Assert.Equal(distinct[i], labels[i].Font!.GlyphCount); // the first layout found them all in
+        }
+
+        // No step spends more than it may, so the run is at least this long; and a budget that holds
+        // everything needs one step, one smaller than every glyph one step per glyph.
+        int perStep = Math.Max(areaBudget, biggest);
+        Assert.InRange(steps, (total + perStep - 1) / perStep, 14);
+        int smallest = GlyphWarmup.GlyphArea(labels[0].RasterSize);
+        if (areaBudget >= total) Assert.Equal(1, steps);
+        if (areaBudget < smallest) Assert.Equal(14, steps);
+        Assert.True(warmup.StepArea(areaBudget));
+        foreach (TextLabel l in labels)
+        {
+            EngineObject.DestroyImmediate(l.Font!);
+        }
+    }
+
     [Fact]
     public void AnUpcomingTextIsRasterisedAtItsLabelsSizeSoGivingItToTheLabelRasterisesNothing()
     {

@@ -15,6 +15,7 @@ public static class TitleCodeWarmup
     private static int Prepare()
     {
         int machines = AsyncWarmup.PrepareWait<LoadingScene.OnResourcesLoaded>()
+            + JitWarmup.Prepare(typeof(WaitObjectExtensions), nameof(WaitObjectExtensions.Notify), typeof(LoadingScene.OnResourcesLoaded))
             + AsyncWarmup.PrepareAsyncMethods(typeof(LoadingScene))
             + AsyncWarmup.PrepareAsyncMethods(typeof(StartScene))
             + AsyncWarmup.PrepareAsyncMethods(typeof(UIStart))

@@ -1,9 +1,9 @@
 namespace Nimbrel.Engine;
 
 /// <summary>
-/// Rasterises ahead, a few glyphs per call, the text of labels that will be shown later (say, of
-/// preloaded panels), so their first draw does not rasterise a whole screen of glyphs in one
-/// frame. Main thread only: the fonts' glyph tables are not thread-safe.
+/// Rasterises ahead, a few glyphs per call (by count or by area), the text of labels that will be
+/// shown later (say, of preloaded panels), so their first draw does not rasterise a whole screen of
+/// glyphs in one frame. Main thread only: the fonts' glyph tables are not thread-safe.
 /// </summary>
 public sealed class GlyphWarmup
 {
@@ -51,6 +51,40 @@ public sealed class GlyphWarmup
             if (EngineObject.IsAlive(label) && Prepare(label, upcoming[next], ref budget) > 0)
             {
                 return false;
+            }
+
+            next++;
+        }
+
+        return true;
+    }
+
+    /// <summary>What rasterising one glyph at <paramref name="pixelSize"/> costs: the rasteriser's work grows with the glyph's area.</summary>
+    public static int GlyphArea(int pixelSize) => pixelSize * pixelSize;
+
+    /// <summary>
+    /// Rasterises missing glyphs while their summed <see cref="GlyphArea"/> stays within
+    /// <paramref name="areaBudget"/>, so a step of big CJK glyphs does fewer of them than a step of
+    /// small ones. A glyph bigger than the whole budget takes a step of its own, so every step moves
+    /// on. True once every queued label is ready.
+    /// </summary>
+    public bool StepArea(int areaBudget)
+    {
+        int left = Math.Max(1, areaBudget);
+        while (next < labels.Count)
+        {
+            TextLabel label = labels[next];
+            if (EngineObject.IsAlive(label))
+            {
+                int cost = Math.Min(GlyphArea(label.RasterSize), Math.Max(1, areaBudget));
+                int affordable = left / cost;
+                int budget = affordable;
+                int missing = Prepare(label, upcoming[next], ref budget);
+                left -= (affordable - budget) * cost;
+                if (missing > 0)
+                {
+                    return false;
+                }
             }
 
             next++;

@@ -169,9 +169,11 @@ public class TextLabel : Graphic
             return 0;
         }
 
-        int px = Math.Clamp((int)MathF.Round(fontSize * CanvasSpace.Scale), 1, Font.MaxRasterSize);
-        return f.Prepare(upcoming, px, ref budget);
+        return f.Prepare(upcoming, RasterSize, ref budget);
     }
+
+    /// <summary>The pixel size the label's glyphs are rasterised at on the current canvas.</summary>
+    public int RasterSize => Math.Clamp((int)MathF.Round(fontSize * CanvasSpace.Scale), 1, Font.MaxRasterSize);
 
     private TextSettings Settings(Font f) =>
         new(f, fontSize, alignment, horizontalOverflow, verticalOverflow, lineSpacing, richText, bold);

@@ -38,6 +38,19 @@ public sealed class ResourcesRefDetection : CommonObject, ILateUpdate
     /// <summary>Sweeps that walked the records (tests: quiet frames walk nothing).</summary>
     internal int WalkCount { get; private set; }
 
+    /// <summary>
+    /// The process's first hold paid the set-up of its record and of the per-asset set (~0.5 ms, in
+    /// the loading screen's frame that finished the title music): one empty record made and dropped
+    /// here pays it at start-up and leaves the record pooled for that first hold.
+    /// </summary>
+    public override void Init()
+    {
+        var record = ObjectFactory.Create<AssetRef, object, NObject>(null!, this, true)!;
+        refAssets.Add(0, record);
+        refAssets.Remove(0, record);
+        record.Dispose();
+    }
+
     public void LateUpdate() => VerifyAllResources();
 
     public int AddAsset(NObject owner, object? asset)

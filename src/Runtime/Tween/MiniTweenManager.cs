@@ -11,12 +11,28 @@ public sealed class MiniTweenManager : CommonObject, IAwake, IAwake<ITimeNow>, I
 
     public void Initialize() => Initialize(new ActualTime());
 
-    public void Initialize(ITimeNow timeNow) => tweenProvider = new MiniTweenProvider(timeNow);
+    public void Initialize(ITimeNow timeNow)
+    {
+        tweenProvider = new MiniTweenProvider(timeNow);
+        WarmUp();
+    }
 
     public void Update() => tweenProvider?.Update();
 
     /// <summary>Tweens still running (soak checks).</summary>
     internal int Count => tweenProvider?.Count ?? 0;
+
+    /// <summary>
+    /// The process's first tween paid its set-up (~0.3 ms: construction, first start, first listener)
+    /// in its frame, the loading bar's first: one made and dropped at start-up pays it here and leaves
+    /// the tween pooled.
+    /// </summary>
+    private void WarmUp()
+    {
+        var tween = To(this, 0f, 1f, 1f);
+        tween?.AddListener(static _ => { });
+        tween?.Dispose();
+    }
 
     public override void Destroy()
     {

@@ -16,6 +16,8 @@ public sealed class MiniTweenProvider : IDisposable
     {
         timeGetter = timeNow;
         lastNow = timeNow.GetTime();
+        // The tween kinds are found by reflection once: at start-up, not in the frame of the first tween.
+        GetTweenTypes();
     }
 
     internal int Count => tweenDict.Count;

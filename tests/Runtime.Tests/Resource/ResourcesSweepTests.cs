@@ -13,6 +13,26 @@ public sealed class ResourcesSweepTests : ResourceTestBase
     }
 
     [Fact]
+    public void StartUpHoldsNothingAndItsPooledRecordServesTheFirstHold()
+    {
+        Assert.Equal(0, Tracker.AssetHoldCount);
+        Assert.Equal(0, Tracker.InstanceCount);
+        int idle = ObjectPool.Instance.IdleCount(typeof(ResourcesRefDetection.AssetRef));
+        Assert.True(idle > 0, "the start-up record waits in the pool");
+
+        var owner = NewOwner();
+        var card = ResourcesManager.LoadAsset<TemplateAsset>(owner, "Card");
+        Assert.NotNull(card);
+        Assert.Equal(idle - 1, ObjectPool.Instance.IdleCount(typeof(ResourcesRefDetection.AssetRef)));
+        Assert.Equal(1, Tracker.AssetHoldCount);
+        Assert.Equal(1, Catalogue.RefCountOf("Card"));
+        owner.Dispose();
+        Sweep();
+        Assert.Equal(0, Tracker.AssetHoldCount);
+        Assert.Equal(0, Catalogue.RefCountOf("Card"));
+    }
+
+    [Fact]
     public void QuietFramesDoNotWalkTheRecords()
     {
         var owner = NewOwner();

@@ -25,6 +25,23 @@ public sealed class MiniTweenTests : FrameworkTest
     }
 
     [Fact]
+    public void Start_up_leaves_no_tween_running_and_the_first_tween_comes_from_the_pool()
+    {
+        Assert.Equal(0, tweens.Count);
+        int idle = ObjectPool.Instance.IdleCount(typeof(FloatTween));
+        Assert.True(idle > 0, "the start-up tween waits in the pool");
+
+        float seen = -1;
+        var tween = tweens.To(owner, 0f, 1f, 0.1f)!;
+        Assert.Equal(idle - 1, ObjectPool.Instance.IdleCount(typeof(FloatTween)));
+        tween.AddListener(v => seen = v);
+        Assert.Equal(0f, seen);
+        Frame(50);
+        Assert.Equal(0.5f, seen, 3);
+        Assert.Equal(1, tweens.Count);
+    }
+
+    [Fact]
     public void A_pooled_tween_that_nobody_awaits_is_started_stepped_and_cancelled_without_allocating()
     {
         float seen = 0;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Nimbrel.Engine;
 
 namespace Nimbrel;
@@ -21,13 +22,23 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const long LoadedDelayMs = 50;
     private const string LoadedKey = "$LoadingPanel_Loaded$";
 
-    /// <summary>Glyphs of the preloaded panels rasterised per frame: a CJK glyph costs tens of microseconds.</summary>
-    public const int GlyphsPerFrame = 4;
+    /// <summary>
+    /// Glyph area (see <see cref="GlyphWarmup.GlyphArea"/>) of the preloaded panels rasterised per
+    /// frame: four of their 44-pixel glyphs as drawn on a full-size canvas, ~0.35 ms. A CJK glyph
+    /// costs tens of microseconds, more the bigger it is drawn, so a smaller window does more of them.
+    /// </summary>
+    public const int GlyphAreaPerFrame = 4 * 44 * 44;
 
     /// <summary>Frames the glyph warm-up may hold the tap back, so an odd label cannot stall the panel.</summary>
     public const int MaxGlyphWarmupFrames = 120;
 
     private readonly GlyphWarmup glyphWarmup = new();
+
+    // The "loaded" text's glyphs, drawn ahead during the pause before it is shown.
+    private readonly GlyphWarmup loadedGlyphs = new();
+
+    // "0%".."100%", each made once: formatting a float per change cost the bar's first frame ~0.2 ms and every step some garbage.
+    private static readonly string?[] PercentTexts = new string?[101];
     private int glyphFrames;
 
     private readonly List<string> objKeys = new();
@@ -41,7 +52,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private int shownPercent = -1;
     private Action? progressStep;
     private Action<float>? fillStep;
-    private Action? close;
+    private Action? tapped;
 
     public Dictionary<Type, object>? WaitDict { get; set; }
 
@@ -82,15 +93,26 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         var timers = TimerManager.Instance;
         var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
         // One template per frame, none in the panel's own first frame: building them together stalls a frame for milliseconds.
+        // Nor in the next, which starts the bar (its first tween and text): the first request's own
+        // start-up (~0.5 ms) made that frame too long.
+        await timers.WaitFrameAsync();
+        if (TagId != tag) return;
         for (int i = 0; i < objKeys.Count; i++)
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
+            // The last request's frame has room for what saying "loaded" needs (it cost the last glyph
+            // step's frame ~0.3 ms): the tap's button and the new text's labels.
+            if (i == objKeys.Count - 1) PrepareLoaded();
             await LoadObjectAsync(objKeys[i], parent);
             if (TagId != tag) return;
         }
 
-        // The scene's other loads behind the panel start now, out of the busy first frames.
+        if (objKeys.Count == 0) PrepareLoaded();
+
+        // The last preload's finish is a busy frame: the scene's other loads behind the panel start in the next.
+        await timers.WaitFrameAsync();
+        if (TagId != tag) return;
         m_loading?.OnPreloaded();
 
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
@@ -111,17 +133,14 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         }
 
         if (TagId != tag) return;
-        // The pause before saying "loaded" makes ready what saying it needs, so that frame draws no new
-        // glyph: the tap's button, then the new text's glyphs a few per frame.
+        // The pause before saying "loaded" draws the new text's glyphs ahead, so that frame draws none.
         var pause = timers.WaitAsync(LoadedDelayMs);
-        var next = this.GetButton(KNextButton);
-        glyphWarmup.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
         // Stepping stops once the glyphs are in, so the awaited pause resumes in the very frame it ends.
-        while (!pause.IsCompleted && !glyphWarmup.IsDone)
+        while (!pause.IsCompleted && !loadedGlyphs.IsDone)
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            glyphWarmup.Step(GlyphsPerFrame);
+            loadedGlyphs.StepArea(GlyphAreaPerFrame);
         }
 
         await pause;
@@ -129,24 +148,49 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
         this.GetText(KText)?.SetTextWithKey(LoadedKey);
         // Only now: a tap before everything is in does nothing.
-        next?.OnClick.AddListener(close ??= Close);
+        this.GetButton(KNextButton)?.OnClick.AddListener(tapped ??= OnTapped);
     }
 
-    /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
+    /// <summary>Makes the tap's button wrapper and queues the "loaded" text's glyphs for the pause before it is shown.</summary>
+    private void PrepareLoaded()
+    {
+        this.GetButton(KNextButton);
+        loadedGlyphs.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
+    }
+
+    /// <summary>
+    /// Parks one built instance of the template in the node pool (built a slice per frame), so the
+    /// panel's later opening is served from there; the frame after, its labels join the glyph warm-up.
+    /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
-        var node = await ResourcesManager.InstantiateAsync(this, key, parent, true);
-        if (tag == TagId && EngineObject.IsAlive(node))
-        {
-            glyphWarmup.Add(node);
-            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
-        }
-
-        ResourcesManager.ReleaseInstance(node);
+        var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
+
+        // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
+        await TimerManager.Instance.WaitFrameAsync();
+        if (tag != TagId || !EngineObject.IsAlive(node)) return;
+        glyphWarmup.Add(node);
+        m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+    }
+
+    /// <summary>
+    /// The tap hands the panel over to the scene, which closes it once its next screen is up; a
+    /// second tap meanwhile does nothing. A panel nobody waits for closes at once.
+    /// </summary>
+    private void OnTapped()
+    {
+        this.GetButton(KNextButton)?.OnClick.RemoveListener(tapped);
+        if (WaitDict?.ContainsKey(typeof(LoadingScene.OnResourcesLoaded)) == true)
+        {
+            this.Notify(new LoadingScene.OnResourcesLoaded { Error = WaitTypeError.Success });
+            return;
+        }
+
+        Close();
     }
 
     private bool GlyphsWarmedUp() => glyphWarmup.IsDone || glyphFrames >= MaxGlyphWarmupFrames;
@@ -155,7 +199,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     {
         if (GlyphsWarmedUp()) return;
         glyphFrames++;
-        glyphWarmup.Step(GlyphsPerFrame);
+        glyphWarmup.StepArea(GlyphAreaPerFrame);
     }
 
     /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
@@ -177,10 +221,22 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private void SetFill(float value)
     {
         this.GetImage(KFill)?.SetFillAmount(value);
-        int percent = (int)MathF.Round(value * 100f);
+        int percent = RoundedPercent(value);
         if (percent == shownPercent) return;
         shownPercent = percent;
-        this.GetText(KProgress)?.SetTextWithKey("{0:F0}%", value * 100f);
+        this.GetText(KProgress)?.SetText(PercentText(value));
+    }
+
+    /// <summary>The whole percent "{0:F0}" shows for the fill (both round halves to even).</summary>
+    internal static int RoundedPercent(float fill) => (int)MathF.Round(fill * 100f);
+
+    /// <summary>The bar's text for a fill, as shown.</summary>
+    internal static string PercentText(float fill)
+    {
+        int percent = RoundedPercent(fill);
+        return percent is >= 0 and <= 100
+            ? PercentTexts[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%"
+            : string.Format(CultureInfo.InvariantCulture, "{0:F0}%", fill * 100f);
     }
 
     private void RemoveTimer()
@@ -201,6 +257,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         objKeys.Clear();
         tweenId = 0;
         glyphWarmup.Clear();
+        loadedGlyphs.Clear();
         glyphFrames = 0;
     }
 }
