@@ -1,6 +1,6 @@
 namespace Nimbrel.Engine;
 
-/// <summary>Steps scene operations in the input phase, one root per frame, and remembers which asset each scene holds.</summary>
+/// <summary>Steps scene operations in the input phase, one root per frame and none with an unload, and remembers which asset each scene holds.</summary>
 internal sealed class SceneLoadingSystem : IFrameSystem
 {
     private const int RootsPerFrame = 1;
@@ -33,10 +33,20 @@ internal sealed class SceneLoadingSystem : IFrameSystem
             ReleaseScenesUnloadedElsewhere();
         }
 
+        // A scene built after an unload waits a frame: the title's unload (its nodes destroyed) and
+        // the next scene's first root in one frame made it ~0.7 ms. An unload is done in one step, so
+        // nothing waits longer; loads still reading only count progress.
+        bool unloaded = false;
         for (int i = 0; i < running.Count; i++)
         {
             Running r = running[i];
-            if (r.StartFrame < EngineTime.FrameCount && Step(r))
+            if (r.StartFrame >= EngineTime.FrameCount || (unloaded && r.Asset is { IsDone: true }))
+            {
+                continue;
+            }
+
+            unloaded |= r.Asset is null;
+            if (Step(r))
             {
                 running.RemoveAt(i--);
             }

@@ -97,6 +97,36 @@ public sealed class SceneLoadingTests : WorldFixture
     }
 
     [Fact]
+    public void ASceneSwitchUnloadsTheOldSceneInOneFrameAndBuildsTheNewOneFromTheNext()
+    {
+        Scene old = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;
+        host.RunFrame();
+        SceneOperation unload = EngineScenes.UnloadSceneAsync(old);
+        SceneOperation load = EngineScenes.LoadSceneAsync("SampleScene", SceneLoadMode.Additive);
+
+        // Frame by frame: was the old scene still there, how many roots had the new one.
+        var oldLoaded = new List<bool>();
+        var built = new List<int>();
+        while (!load.IsDone)
+        {
+            host.RunFrame();
+            oldLoaded.Add(old.IsLoaded);
+            built.Add(load.Scene?.RootCount ?? 0);
+            Assert.True(built.Count < 100, "scene never finished");
+        }
+
+        Assert.True(unload.Succeeded);
+        Assert.True(load.Succeeded);
+        int gone = oldLoaded.IndexOf(false);
+        Assert.True(gone >= 0, "the old scene was unloaded");
+        Assert.Equal(0, built[gone]); // no root of the new scene in the unload's frame
+        Assert.Equal(1, built[gone + 1]); // the next frame builds its first
+        Assert.Equal(3, load.Scene!.RootCount);
+        Assert.True(load.Scene.IsLoaded);
+        Assert.Equal(1, catalogue.RefCountOf("SampleScene")); // the old scene gave its hold back, the new one holds it
+    }
+
+    [Fact]
     public void ASceneUnloadedThroughTheWorldStillReleasesItsAsset()
     {
         Scene s = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;
