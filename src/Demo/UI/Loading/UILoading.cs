@@ -23,11 +23,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const string LoadedKey = "$LoadingPanel_Loaded$";
 
     /// <summary>
-    /// Glyph area (see <see cref="GlyphWarmup.GlyphArea"/>) of the preloaded panels rasterised per
-    /// frame: four of their 44-pixel glyphs as drawn on a full-size canvas, ~0.35 ms. A CJK glyph
-    /// costs tens of microseconds, more the bigger it is drawn, so a smaller window does more of them.
+    /// Glyph cost (see <see cref="GlyphWarmup.GlyphCost"/>) of the preloaded panels rasterised per
+    /// frame: five of their 44-pixel glyphs as drawn on a full-size canvas, more of them smaller.
     /// </summary>
-    public const int GlyphAreaPerFrame = 4 * 44 * 44;
+    public static readonly int GlyphBudgetPerFrame = 5 * GlyphWarmup.GlyphCost(44);
 
     /// <summary>Frames the glyph warm-up may hold the tap back, so an odd label cannot stall the panel.</summary>
     public const int MaxGlyphWarmupFrames = 120;
@@ -113,7 +112,15 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         // The last preload's finish is a busy frame: the scene's other loads behind the panel start in the next.
         await timers.WaitFrameAsync();
         if (TagId != tag) return;
+        var assets = AssetCatalogue.Current;
+        int loading = assets.PendingOperationCount;
         m_loading?.OnPreloaded();
+        // Loads it started land in the next frame (the title music's finish cost ~0.4 ms): glyphs wait for the one after.
+        if (assets.PendingOperationCount > loading)
+        {
+            await timers.WaitFrameAsync();
+            if (TagId != tag) return;
+        }
 
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
         // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
@@ -140,7 +147,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            loadedGlyphs.StepArea(GlyphAreaPerFrame);
+            loadedGlyphs.StepCost(GlyphBudgetPerFrame);
         }
 
         await pause;
@@ -181,7 +188,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     {
         if (GlyphsWarmedUp()) return;
         glyphFrames++;
-        glyphWarmup.StepArea(GlyphAreaPerFrame);
+        glyphWarmup.StepCost(GlyphBudgetPerFrame);
     }
 
     /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
