@@ -115,21 +115,19 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         var assets = AssetCatalogue.Current;
         int loading = assets.PendingOperationCount;
         m_loading?.OnPreloaded();
-        // Loads it started land in the next frame (the title music's finish cost ~0.4 ms): glyphs wait for the one after.
-        if (assets.PendingOperationCount > loading)
-        {
-            await timers.WaitFrameAsync();
-            if (TagId != tag) return;
-        }
+        // Loads it started cost their start here and land in the next frame (the title music's finish
+        // cost ~0.4 ms): glyph steps begin after those two frames, or at once when it started none.
+        int quietFrames = assets.PendingOperationCount > loading ? 2 : 0;
 
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
         // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
-        while (sceneProgress < SceneMaxProgress || !GlyphsWarmedUp())
+        while (true)
         {
-            if (TagId != tag) return;
+            if (quietFrames > 0) quietFrames--;
+            else StepGlyphs();
+            if (sceneProgress >= SceneMaxProgress && GlyphsWarmedUp()) break;
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            StepGlyphs();
         }
 
         // Let the bar finish its run to the end before saying it is done.
