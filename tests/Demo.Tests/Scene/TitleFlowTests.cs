@@ -150,9 +150,21 @@ public sealed class TitleFlowTests : IDisposable
         game.Boot();
         var loading = game.Open<UILoading>(UIType.UILoading);
         var assets = AssetCatalogue.Current;
-        var font = assets.Load<Font>("NotoSansSC");
-        Assert.NotNull(font);
-        assets.Release(font);
+        var fonts = new List<Font>();
+        foreach (var name in new[] { "NotoSansSC", "NotoSansSC-Bold" })
+        {
+            var font = assets.Load<Font>(name);
+            Assert.NotNull(font);
+            fonts.Add(font);
+            assets.Release(font); // the panels hold it
+        }
+
+        int Glyphs()
+        {
+            int n = 0;
+            foreach (var f in fonts) n += f.GlyphCount;
+            return n;
+        }
 
         // The loading panel's labels are the smallest drawn here: no frame may do more of them than the budget buys.
         int smallest = int.MaxValue;
@@ -165,11 +177,12 @@ public sealed class TitleFlowTests : IDisposable
         for (int frame = 1; loadedAt < 0; frame++)
         {
             Assert.True(frame < 600, "loading done");
-            int glyphs = font.GlyphCount, built = loading.CurCount, music = assets.RefCountOf(AudioPathSet.BGM_GameIdle);
+            int glyphs = Glyphs(), built = loading.CurCount, music = assets.RefCountOf(AudioPathSet.BGM_GameIdle);
             game.Host.RunFrames(1);
-            int drawn = font.GlyphCount - glyphs;
+            int drawn = Glyphs() - glyphs;
             if (drawn > 0) glyphFrames++;
             widest = Math.Max(widest, drawn);
+            if (loading.CurCount == 0) Assert.Equal(0, drawn); // the bar's first frames: its digits were drawn ahead
             if (loading.CurCount != built) Assert.Equal(0, drawn); // a preload's build has its frame to itself
             if (assets.RefCountOf(AudioPathSet.BGM_GameIdle) != music) Assert.Equal(0, drawn); // so has the music's finish
             if (GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续") loadedAt = frame;

@@ -38,6 +38,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     // "0%".."100%", each made once: formatting a float per change cost the bar's first frame ~0.2 ms and every step some garbage.
     private static readonly string?[] PercentTexts = new string?[101];
+    private const string PercentGlyphs = "0123456789%";
     private int glyphFrames;
 
     private readonly List<string> objKeys = new();
@@ -72,6 +73,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
         this.GetImage(KFill)?.SetFillAmount(0f);
         this.GetText(KProgress)?.SetText(string.Empty);
+        // The bar's digits are drawn ahead, so none of its frames rasterises one: the first panel
+        // does it here at start-up, later ones find them in.
+        int all = int.MaxValue;
+        this.Element<TextLabel>(KProgress)?.PrepareGlyphs(PercentGlyphs, ref all);
 
         timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
         LoadAssets().Coroutine();
