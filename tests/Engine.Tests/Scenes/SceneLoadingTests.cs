@@ -97,7 +97,7 @@ public sealed class SceneLoadingTests : WorldFixture
     }
 
     [Fact]
-    public void ASceneSwitchUnloadsTheOldSceneInOneFrameAndBuildsTheNewOneFromTheNext()
+    public void ASceneSwitchBuildsTheNewSceneAtOnceAndUnloadsTheOldOneInTheNextFrame()
     {
         Scene old = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;
         host.RunFrame();
@@ -107,7 +107,7 @@ public sealed class SceneLoadingTests : WorldFixture
         // Frame by frame: was the old scene still there, how many roots had the new one.
         var oldLoaded = new List<bool>();
         var built = new List<int>();
-        while (!load.IsDone)
+        while (!load.IsDone || !unload.IsDone)
         {
             host.RunFrame();
             oldLoaded.Add(old.IsLoaded);
@@ -117,10 +117,9 @@ public sealed class SceneLoadingTests : WorldFixture
 
         Assert.True(unload.Succeeded);
         Assert.True(load.Succeeded);
-        int gone = oldLoaded.IndexOf(false);
-        Assert.True(gone >= 0, "the old scene was unloaded");
-        Assert.Equal(0, built[gone]); // no root of the new scene in the unload's frame
-        Assert.Equal(1, built[gone + 1]); // the next frame builds its first
+        Assert.Equal(1, built[0]); // the new scene's first root is not held back by the unload
+        Assert.True(oldLoaded[0], "the unload gives way to that build");
+        Assert.False(oldLoaded[1]); // and is done in the next frame
         Assert.Equal(3, load.Scene!.RootCount);
         Assert.True(load.Scene.IsLoaded);
         Assert.Equal(1, catalogue.RefCountOf("SampleScene")); // the old scene gave its hold back, the new one holds it
