@@ -34,11 +34,12 @@ public sealed partial class AssetCatalogue
     }
 
     /// <summary>Operations still running (for tests and loading screens).</summary>
-    public int PendingOperationCount => jobs.Count + pending.Count;
+    public int PendingOperationCount => jobs.Count + pending.Count + builds.Count;
 
-    /// <summary>Delivers finished loads whose request came in an earlier frame.</summary>
+    /// <summary>Advances budgeted builds, then delivers finished loads whose request came in an earlier frame.</summary>
     public void Tick(FramePhase phase)
     {
+        StepBuilds();
         if (jobs.Count == 0 && pending.Count == 0)
         {
             return;

@@ -29,4 +29,15 @@ public sealed class TemplateAsset : EngineObject
 
         return TemplateBuilder.Build(Definition, parent, scene: null);
     }
+
+    /// <summary>Starts an instance that is built a slice per <see cref="TemplateBuild.Step"/>, to the same result as <see cref="Instantiate"/>.</summary>
+    internal TemplateBuild BeginInstantiate(Node? parent)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Template '{Name}' was unloaded.");
+        }
+
+        return new TemplateBuild(Definition, parent);
+    }
 }

@@ -34,18 +34,7 @@ internal static class TemplateBuilder
 
         for (int i = 0; i < created.Count; i++)
         {
-            (Component c, ComponentDefinition d) = created[i];
-            foreach ((AuthoredMember m, TemplateValue v) in d.Properties)
-            {
-                try
-                {
-                    m.Set(c, v.Build(context));
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.Error($"{t.File}: node '{c.Node.GetPath()}' property '{d.TypeName}.{m.Name}': {(e.InnerException ?? e).Message}");
-                }
-            }
+            SetProperties(t, created[i].Component, created[i].Definition, context);
         }
 
         NotifyLoaded(created);
@@ -61,21 +50,48 @@ internal static class TemplateBuilder
     {
         for (int i = 0; i < created.Count; i++)
         {
-            if (created[i].Component is ITemplateLoaded l && !created[i].Component.IsDestroyed)
+            NotifyLoaded(created[i].Component);
+        }
+    }
+
+    /// <summary>Tells one component the whole tree is ready; false when it does not listen.</summary>
+    internal static bool NotifyLoaded(Component c)
+    {
+        if (c is not ITemplateLoaded l || c.IsDestroyed)
+        {
+            return false;
+        }
+
+        try
+        {
+            l.OnTemplateLoaded();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Error($"{c.GetType().Name}.OnTemplateLoaded on '{c.Node.Name}' threw: {e}");
+        }
+
+        return true;
+    }
+
+    /// <summary>Sets a component's authored values; a value that cannot be set is logged and skipped.</summary>
+    internal static void SetProperties(TemplateDefinition t, Component c, ComponentDefinition d, TemplateBuildContext context)
+    {
+        foreach ((AuthoredMember m, TemplateValue v) in d.Properties)
+        {
+            try
             {
-                try
-                {
-                    l.OnTemplateLoaded();
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.Error($"{created[i].Component.GetType().Name}.OnTemplateLoaded on '{created[i].Component.Node.Name}' threw: {e}");
-                }
+                m.Set(c, v.Build(context));
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Error($"{t.File}: node '{c.Node.GetPath()}' property '{d.TypeName}.{m.Name}': {(e.InnerException ?? e).Message}");
             }
         }
     }
 
-    private static Node CreateNode(NodeDefinition d, Node? parent, TemplateBuildContext context, List<(Component, ComponentDefinition)> created, bool isRoot)
+    /// <summary>Makes one node with its layout and components (no children); the root starts inactive.</summary>
+    internal static Node CreateOne(NodeDefinition d, Node? parent, TemplateBuildContext context, List<(Component, ComponentDefinition)> created, bool isRoot)
     {
         Node n = d.IsUi ? Node.CreateUi(d.Name, parent) : Node.Create(d.Name, parent);
         n.SetActive(!isRoot && d.Active);
@@ -91,6 +107,12 @@ internal static class TemplateBuilder
             created.Add((n.AddComponent(c.Type), c));
         }
 
+        return n;
+    }
+
+    private static Node CreateNode(NodeDefinition d, Node? parent, TemplateBuildContext context, List<(Component, ComponentDefinition)> created, bool isRoot)
+    {
+        Node n = CreateOne(d, parent, context, created, isRoot);
         foreach (NodeDefinition child in d.Children)
         {
             CreateNode(child, n, context, created, isRoot: false);

@@ -66,7 +66,12 @@ public sealed class AAResourcesLoader : ResourcesLoader
         return node;
     }
 
-    public override NbTask<Node?> InstantiateAsync(string key, Node? parent)
+    public override NbTask<Node?> InstantiateAsync(string key, Node? parent) => Instantiated(key, parent, budgeted: false);
+
+    /// <summary>Built by the catalogue a slice per frame within its template build budget.</summary>
+    public override NbTask<Node?> InstantiateBudgetedAsync(string key, Node? parent) => Instantiated(key, parent, budgeted: true);
+
+    private static NbTask<Node?> Instantiated(string key, Node? parent, bool budgeted)
     {
         var task = NbTask<Node?>.Create(true);
         if (!Catalogue.Contains(key))
@@ -76,7 +81,7 @@ public sealed class AAResourcesLoader : ResourcesLoader
             return task;
         }
 
-        var op = Catalogue.InstantiateAsync(key, parent);
+        var op = budgeted ? Catalogue.InstantiateBudgetedAsync(key, parent) : Catalogue.InstantiateAsync(key, parent);
         op.Completed += done =>
         {
             var node = done.Result as Node;

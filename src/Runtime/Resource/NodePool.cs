@@ -33,6 +33,9 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
     {
     }
 
+    /// <summary>The node the next <see cref="Fetch"/> of the key takes, left parked; null when none.</summary>
+    public Node? Peek(string key) => pool.TryGetValue(key, out var q) && q.TryPeek(out var node) ? node : null;
+
     public Node? Fetch(string key)
     {
         var node = Dequeue(key);

@@ -69,6 +69,12 @@ public abstract class ResourcesLoader : IDisposable
         return node;
     }
 
+    /// <summary>
+    /// An instance wanted later rather than now (a pool's stock): loaders that can build it over several
+    /// frames within a per-frame budget do so; by default it is built like <see cref="InstantiateAsync(string, Node?)"/>.
+    /// </summary>
+    public virtual NbTask<Node?> InstantiateBudgetedAsync(string key, Node? parent) => InstantiateAsync(key, parent);
+
     public abstract void ReleaseInstance(Node? node);
 
     public abstract void ReleaseAsset(object? asset);

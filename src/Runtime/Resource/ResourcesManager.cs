@@ -109,6 +109,42 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IDisposable
         return node;
     }
 
+    /// <summary>
+    /// Makes sure one instance of the template is parked in the node pool, so a later
+    /// <see cref="Instantiate(NObject, string, Node?, bool)"/> with the pooling flag takes it instead of
+    /// building the tree in that frame. A node already parked is the answer; else one is built under
+    /// <paramref name="parent"/> over several frames within the loader's budget (the same tree as a
+    /// one-frame build: made, woken, placed at the parent, then parked). Null when the owner died
+    /// meanwhile (the instance is released) or the load failed.
+    /// </summary>
+    public static async NbTask<Node?> PreloadToPoolAsync(NObject owner, string key, Node? parent)
+    {
+        if (!Ready(out var loader, out _))
+        {
+            return null;
+        }
+
+        if (NodePool.Instance?.Peek(key) is { } parked)
+        {
+            return parked;
+        }
+
+        long tag = owner.TagId;
+        var node = await loader.InstantiateBudgetedAsync(key, parent);
+        var pool = NodePool.Instance;
+        if (owner.TagId != tag || pool == null || !EngineObject.IsAlive(node))
+        {
+            loader.ReleaseInstance(node);
+            return null;
+        }
+
+        // Placed as InstantiateAsync places a new instance; parking keeps the local values.
+        node!.Transform.Position = ResourcesPlacement.Position(parent);
+        node.Transform.Rotation = ResourcesPlacement.Rotation(ResourcesPlacement.RotationOf(parent));
+        pool.Recycle(key, node);
+        return node;
+    }
+
     /// <summary>The reuse step: a parked node first, then an instance whose owner died.</summary>
     public static Node? GetNodeFromPool(ResourcesRefDetection tracker, NObject owner, string key, Node? parent, Vector3 position, Quaternion rotation)
     {

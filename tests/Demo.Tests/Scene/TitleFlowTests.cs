@@ -59,6 +59,7 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(1, assets.RefCountOf(AudioPathSet.BGM_GameIdle)); // the title music is in before the tap
 
         game.Click(loading, UILoading.KNextButton);
+        game.RunUntil(() => game.Panel(UIType.UILoading) == null, "loading closed");
         var title = game.Open<UIStart>(UIType.UIStart);
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         Assert.True(Music.IsPlaying);
@@ -228,21 +229,26 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
-    public void Loading_builds_at_most_one_preloaded_panel_per_frame()
+    public void Loading_builds_one_preloaded_panel_at_a_time_spread_over_frames_within_the_build_budget()
     {
         game.Boot();
         var loading = game.Open<UILoading>(UIType.UILoading);
+        var assets = AssetCatalogue.Current;
         int preloads = loading.TotalCount - UILoading.SceneMaxProgress;
-        int last = loading.CurCount, widest = last;
+        int last = loading.CurCount, widest = last, buildFrames = 0, most = 0;
         game.RunUntil(() =>
         {
             widest = Math.Max(widest, loading.CurCount - last);
             last = loading.CurCount;
+            most = Math.Max(most, assets.BuildUnitsThisFrame);
+            if (assets.BuildUnitsThisFrame > 0) buildFrames++;
             return GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续";
         }, "loading done");
         Assert.Equal(2, preloads);
         Assert.Equal(preloads, loading.CurCount);
         Assert.Equal(1, widest);
+        Assert.InRange(most, 1, assets.TemplateBuildBudget);
+        Assert.True(buildFrames >= 3 * preloads, $"the panels were built in {buildFrames} frames");
     }
 
     [Fact]

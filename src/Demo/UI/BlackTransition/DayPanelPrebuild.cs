@@ -4,11 +4,12 @@ namespace Nimbrel;
 
 /// <summary>
 /// Builds, behind a screen that shows for a while, the panel templates that will open next and are
-/// neither open nor parked in the node pool, one per frame (none in the screen's own first frame),
-/// then rasterises a few glyphs per frame: first those of the shown screen's own labels (an ending's
-/// lines fade in later), then the built panels', then texts a label will be given later. A panel's
-/// first opening then takes a built node instead of instantiating the template in that frame (up to
-/// 1.4 ms and 90 KB) and draws no new glyphs. A panel opened before its turn is skipped.
+/// neither open nor parked in the node pool, one after the other, each a slice per frame within the
+/// catalogue's template build budget (none in the screen's own first frame), then rasterises a few
+/// glyphs per frame: first those of the shown screen's own labels (an ending's lines fade in later),
+/// then the built panels', then texts a label will be given later. A panel's first opening then
+/// takes a built node instead of instantiating the template in that frame (up to 1.4 ms and 90 KB)
+/// and draws no new glyphs. A panel opened before its turn is skipped.
 /// A day card builds the day's panels; after the first day every one of them comes back to the pool
 /// when it closes, so later cards find nothing to build, but every card rasterises ahead the cards'
 /// lines, so the next card's first draw does not (about 1 ms). An ending builds the record screen.
@@ -57,16 +58,13 @@ public sealed class DayPanelPrebuild
         {
             if (!await NextFrame(timers, owner, tag)) return;
             if (UIHelper.TryGet(uiType, out _) || NodePool.Instance.CountOf(key) > 0) continue;
-            var node = await ResourcesManager.InstantiateAsync(owner, key, parent, true);
-            if (owner.TagId != tag)
-            {
-                ResourcesManager.ReleaseInstance(node);
-                return;
-            }
-
-            glyphs.Add(node);
-            ResourcesManager.ReleaseInstance(node);
+            var node = await ResourcesManager.PreloadToPoolAsync(owner, key, parent);
+            if (owner.TagId != tag) return;
             Built++;
+
+            // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
+            if (!await NextFrame(timers, owner, tag)) return;
+            glyphs.Add(node);
         }
 
         while (!glyphs.Step(GlyphsPerFrame))

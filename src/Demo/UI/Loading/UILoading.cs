@@ -52,7 +52,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private int shownPercent = -1;
     private Action? progressStep;
     private Action<float>? fillStep;
-    private Action? close;
+    private Action? tapped;
 
     public Dictionary<Type, object>? WaitDict { get; set; }
 
@@ -158,7 +158,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
         this.GetText(KText)?.SetTextWithKey(LoadedKey);
         // Only now: a tap before everything is in does nothing.
-        this.GetButton(KNextButton)?.OnClick.AddListener(close ??= Close);
+        this.GetButton(KNextButton)?.OnClick.AddListener(tapped ??= OnTapped);
     }
 
     /// <summary>Makes the tap's button wrapper and queues the "loaded" text's glyphs for the pause before it is shown.</summary>
@@ -168,21 +168,39 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         loadedGlyphs.Add(this.Element<TextLabel>(KText), LanguageHelper.GetValue(LoadedKey));
     }
 
-    /// <summary>Instantiates the template once and parks it in the node pool, so the panel's later opening is served from there.</summary>
+    /// <summary>
+    /// Parks one built instance of the template in the node pool (built a slice per frame), so the
+    /// panel's later opening is served from there; the frame after, its labels join the glyph warm-up.
+    /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
-        var node = await ResourcesManager.InstantiateAsync(this, key, parent, true);
-        if (tag == TagId && EngineObject.IsAlive(node))
-        {
-            glyphWarmup.Add(node);
-            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
-        }
-
-        ResourcesManager.ReleaseInstance(node);
+        var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
+
+        // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
+        await TimerManager.Instance.WaitFrameAsync();
+        if (tag != TagId || !EngineObject.IsAlive(node)) return;
+        glyphWarmup.Add(node);
+        m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+    }
+
+    /// <summary>
+    /// The tap hands the panel over to the scene, which closes it once its next screen is up; a
+    /// second tap meanwhile does nothing. A panel nobody waits for closes at once.
+    /// </summary>
+    private void OnTapped()
+    {
+        this.GetButton(KNextButton)?.OnClick.RemoveListener(tapped);
+        if (WaitDict?.ContainsKey(typeof(LoadingScene.OnResourcesLoaded)) == true)
+        {
+            this.Notify(new LoadingScene.OnResourcesLoaded { Error = WaitTypeError.Success });
+            return;
+        }
+
+        Close();
     }
 
     private bool GlyphsWarmedUp() => glyphWarmup.IsDone || glyphFrames >= MaxGlyphWarmupFrames;

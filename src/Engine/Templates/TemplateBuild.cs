@@ -1,0 +1,177 @@
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// One instance of a template built a slice at a time, in the same order and to the same result as
+/// <see cref="TemplateBuilder.Build"/>: the nodes with their components (pre-order), then every
+/// component's authored values, then the loaded notices, then, in a slice of its own, the root takes
+/// its authored active flag so scripts wake on the finished tree. Until then the root is inactive,
+/// so a half-built tree is neither drawn nor updated.
+/// Work is counted in units: a node, a component made, a component's values, a loaded notice.
+/// </summary>
+internal sealed class TemplateBuild
+{
+    private readonly TemplateDefinition template;
+    private readonly Node? parent;
+    private readonly TemplateBuildContext context;
+    private readonly List<(Component Component, ComponentDefinition Definition)> created = [];
+    // The nodes still to make, as a stack (pre-order), with the parents they go under; two lists of
+    // references rather than a stack of tuples, whose code would be compiled on the first build.
+    private readonly List<NodeDefinition> toCreate = [];
+    private readonly List<Node?> toCreateUnder = [];
+    private Stage stage;
+    private int next;
+
+    public TemplateBuild(TemplateDefinition template, Node? parent)
+    {
+        this.template = template;
+        this.parent = parent;
+        context = new TemplateBuildContext(template.NodeCount);
+        toCreate.Add(template.Root);
+        toCreateUnder.Add(parent);
+    }
+
+    private enum Stage
+    {
+        Nodes,
+        Properties,
+        Loaded,
+        Activate,
+        Done,
+        Failed,
+    }
+
+    public Node? Root => context.Root;
+
+    public bool IsDone => stage == Stage.Done;
+
+    public bool IsFailed => stage == Stage.Failed;
+
+    /// <summary>Why the build failed (the half-built tree is gone); null otherwise.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Nodes made so far (tests and progress).</summary>
+    public int NodesBuilt { get; private set; }
+
+    /// <summary>0..1 over the nodes, values and notices; 1 once done.</summary>
+    public float Progress => stage switch
+    {
+        Stage.Nodes => 0.5f * NodesBuilt / template.NodeCount,
+        Stage.Properties or Stage.Loaded => 0.5f + (0.45f * next / Math.Max(1, created.Count)),
+        Stage.Activate => 0.95f,
+        _ => 1f,
+    };
+
+    /// <summary>
+    /// Does at most <paramref name="budget"/> units and returns the units used; in a
+    /// <paramref name="fresh"/> frame at least one node is made, however large. Activation runs only when <paramref name="fresh"/> (nothing else was built in this
+    /// frame) and uses the whole budget: waking every script of a tree is a frame's work.
+    /// </summary>
+    public int Step(int budget, bool fresh)
+    {
+        int used = 0;
+        try
+        {
+            if (stage < Stage.Done && (parent is { IsDestroyed: true } || context.Root is { IsDestroyed: true }))
+            {
+                Fail("the instance or its parent was destroyed while it was being built");
+                return used;
+            }
+
+            while (stage < Stage.Done && used < budget)
+            {
+                switch (stage)
+                {
+                    case Stage.Nodes:
+                        if (!CreateNext(budget, fresh, ref used))
+                        {
+                            return used;
+                        }
+
+                        break;
+                    case Stage.Properties:
+                        TemplateBuilder.SetProperties(template, created[next].Component, created[next].Definition, context);
+                        used++;
+                        Advance(Stage.Loaded);
+                        break;
+                    case Stage.Loaded:
+                        if (TemplateBuilder.NotifyLoaded(created[next].Component))
+                        {
+                            used++;
+                        }
+
+                        Advance(Stage.Activate);
+                        break;
+                    case Stage.Activate:
+                        if (!fresh || used > 0)
+                        {
+                            return used;
+                        }
+
+                        context.Root!.SetActive(template.Root.Active);
+                        stage = Stage.Done;
+                        return budget;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // A component that cannot be made (its constructor threw): leave no half-built tree behind.
+            Fail((e.InnerException ?? e).Message);
+        }
+
+        return used;
+    }
+
+    /// <summary>Makes the next node and its components if they fit (a node larger than the whole budget fits a fresh frame alone); false when they wait.</summary>
+    private bool CreateNext(int budget, bool fresh, ref int used)
+    {
+        int top = toCreate.Count - 1;
+        NodeDefinition d = toCreate[top];
+        Node? under = toCreateUnder[top];
+        int cost = 1 + d.Components.Count;
+        if (used + cost > budget && (used > 0 || !fresh))
+        {
+            return false;
+        }
+
+        toCreate.RemoveAt(top);
+        toCreateUnder.RemoveAt(top);
+        Node n = TemplateBuilder.CreateOne(d, under, context, created, isRoot: NodesBuilt == 0);
+        NodesBuilt++;
+        used += cost;
+        for (int i = d.Children.Count - 1; i >= 0; i--)
+        {
+            toCreate.Add(d.Children[i]);
+            toCreateUnder.Add(n);
+        }
+
+        if (toCreate.Count == 0)
+        {
+            stage = created.Count > 0 ? Stage.Properties : Stage.Activate;
+        }
+
+        return true;
+    }
+
+    private void Advance(Stage after)
+    {
+        if (++next < created.Count)
+        {
+            return;
+        }
+
+        next = 0;
+        stage = after;
+    }
+
+    private void Fail(string reason)
+    {
+        if (context.Root is { } partial)
+        {
+            EngineObject.DestroyImmediate(partial);
+        }
+
+        Error = reason;
+        stage = Stage.Failed;
+    }
+}
