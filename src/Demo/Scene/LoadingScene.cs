@@ -4,10 +4,16 @@ namespace Nimbrel;
 
 /// <summary>
 /// A scene that covers its load with the loading panel and completes only when the player has
-/// tapped through it (the panel's disposal ends the wait with "destroyed").
+/// tapped through it. The tap hands over over a few frames, each with one piece of the work: the
+/// next screen opens behind the panel, the panel hides as the next screen shows, then the panel is
+/// disposed. Done in the tap's frame, the pieces made one frame of 3-5 ms. A panel disposed some
+/// other way while the scene lives completes the scene at once, as the tap used to.
 /// </summary>
 public abstract class LoadingScene : Scene, ILoading
 {
+    /// <summary>Where the hand-over of the loading panel to the next screen is (tests).</summary>
+    public LoadingHandOver HandOver { get; private set; }
+
     public virtual void GetObjects(ICollection<string> objKeys)
     {
     }
@@ -25,28 +31,86 @@ public abstract class LoadingScene : Scene, ILoading
     public override async NbTask WaitForCompleted()
     {
         long tag = TagId;
+        HandOver = LoadingHandOver.Loading;
+        // The first loading panel opens in the boot's long frame: the panels' first disposal is warmed there.
+        UILifecycleWarmup.RunOnce();
         var panel = UIHelper.Create<ILoading>(UIType.UILoading, this);
         if (panel is not IWaitObject waiter)
         {
             // Nothing could be tapped through: going on without the panel beats waiting forever.
             Log.Error("加载界面无法打开, 场景直接完成: " + GetType().Name);
-            if (tag == TagId)
-            {
-                isCompleted = true;
-                OnCompleted();
-            }
-
+            if (tag == TagId) CompleteAtOnce();
             return;
         }
+
         var result = await waiter.Wait<OnResourcesLoaded>();
-        if (result.Error == WaitTypeError.Destroy && tag == TagId)
+        if (tag != TagId) return;
+        if (result.Error == WaitTypeError.Success)
         {
-            isCompleted = true;
-            OnCompleted();
+            await HandOverFrom(panel, tag);
+        }
+        else if (result.Error == WaitTypeError.Destroy)
+        {
+            CompleteAtOnce();
         }
     }
 
-    /// <summary>The wait for the loading panel; nothing signals it, so it ends when the panel goes.</summary>
+    /// <summary>The tapped panel stays up until the next screen is open behind it; a scene left meanwhile stops here (its panels go with it).</summary>
+    private async NbTask HandOverFrom(UI panel, long tag)
+    {
+        long panelTag = panel.TagId;
+        var timers = TimerManager.Instance;
+        HandOver = LoadingHandOver.Tapped;
+        await timers.WaitFrameAsync();
+        if (tag != TagId) return;
+
+        isCompleted = true;
+        HandOver = LoadingHandOver.Opening;
+        OnCompleted();
+        do
+        {
+            await timers.WaitFrameAsync();
+            if (tag != TagId) return;
+        }
+        while (!IsNextScreenReady() && panel.TagId == panelTag);
+
+        // From this frame the next screen is what the player sees, and what takes the taps.
+        if (panel.TagId == panelTag) panel.SetActive(false);
+        HandOver = LoadingHandOver.Revealed;
+        OnRevealed();
+        await timers.WaitFrameAsync();
+        if (tag != TagId) return;
+
+        if (panel.TagId == panelTag) panel.Dispose();
+        HandOver = LoadingHandOver.Done;
+        OnLoadingClosed();
+    }
+
+    private void CompleteAtOnce()
+    {
+        isCompleted = true;
+        HandOver = LoadingHandOver.Opening;
+        OnCompleted();
+        HandOver = LoadingHandOver.Revealed;
+        OnRevealed();
+        HandOver = LoadingHandOver.Done;
+        OnLoadingClosed();
+    }
+
+    /// <summary>The screen <see cref="Scene.OnCompleted"/> opened is up (or could not be opened): the panel may go.</summary>
+    protected virtual bool IsNextScreenReady() => true;
+
+    /// <summary>The loading panel has just been hidden: the next screen shows from this frame.</summary>
+    protected virtual void OnRevealed()
+    {
+    }
+
+    /// <summary>The loading panel is gone, a frame after the next screen showed.</summary>
+    protected virtual void OnLoadingClosed()
+    {
+    }
+
+    /// <summary>The wait for the loading panel: the tap signals it with success; it ends with "destroyed" when the panel goes untapped.</summary>
     public struct OnResourcesLoaded : IWaitType
     {
         public int Error { get; set; }

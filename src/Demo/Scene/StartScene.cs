@@ -27,12 +27,33 @@ public sealed class StartScene : LoadingScene
         if (tag == TagId) idleMusic = clip;
     }
 
+    private bool titleOpened;
+    private bool revealed;
+    private UIStart? title;
+    private long titleTag;
+
+    /// <summary>The title opens behind the loading panel; it initialises, and its music starts, when it shows (<see cref="OnRevealed"/>).</summary>
     protected override void OnCompleted()
     {
         Log.Debug("进入Start场景");
+        titleOpened = false;
+        revealed = false;
+        title = null;
         OpenTitleMenu().Coroutine();
+    }
+
+    protected override bool IsNextScreenReady() => titleOpened;
+
+    /// <summary>Initialised in the frame it shows, the title takes taps from its first visible frame on.</summary>
+    protected override void OnRevealed()
+    {
+        revealed = true;
+        InitializeTitle();
         AudioManager.Instance?.PlayBgmAudio(AudioPathSet.BGM_GameIdle, false);
     }
+
+    /// <summary>The title's asset warm-up loads from the frame after the loading panel is gone, in frames of their own.</summary>
+    protected override void OnLoadingClosed() => AssetWarmup.Start();
 
     /// <summary>
     /// Raised when the title menu cannot be opened, after the error is logged: nothing can be
@@ -43,12 +64,26 @@ public sealed class StartScene : LoadingScene
     private async NbTask OpenTitleMenu()
     {
         long tag = TagId;
-        var menu = await UIHelper.CreateAsync(UIType.UIStart);
-        if (menu == null && tag == TagId)
+        var menu = Common.Instance.Get<UIManager>() is { IsDisposed: false } manager ? await manager.CreateAsync(UIType.UIStart, false) : null;
+        if (tag != TagId) return;
+        // A title that cannot open must not hold the loading panel up for ever.
+        titleOpened = true;
+        title = menu as UIStart;
+        titleTag = menu?.TagId ?? 0;
+        // Only a title that was not in the node pool can arrive after the panel went.
+        if (revealed) InitializeTitle();
+        if (menu == null)
         {
             Log.Error("标题界面无法打开: " + UIPathSet.UIStart);
             TitleMenuUnavailable?.Invoke();
         }
+    }
+
+    private void InitializeTitle()
+    {
+        var menu = title;
+        title = null;
+        if (menu != null && menu.TagId == titleTag) ObjectHelper.Awake(menu);
     }
 
     protected override void OnUpdate() => base.OnUpdate();

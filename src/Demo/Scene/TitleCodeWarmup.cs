@@ -15,6 +15,7 @@ public static class TitleCodeWarmup
     private static int Prepare()
     {
         int machines = AsyncWarmup.PrepareWait<LoadingScene.OnResourcesLoaded>()
+            + JitWarmup.Prepare(typeof(WaitObjectExtensions), nameof(WaitObjectExtensions.Notify), typeof(LoadingScene.OnResourcesLoaded))
             + AsyncWarmup.PrepareAsyncMethods(typeof(LoadingScene))
             + AsyncWarmup.PrepareAsyncMethods(typeof(StartScene))
             + AsyncWarmup.PrepareAsyncMethods(typeof(UIStart))
@@ -22,6 +23,10 @@ public static class TitleCodeWarmup
         // The title's own code and the warm-up it starts, bound ahead of the tap that opens it.
         JitWarmup.Prepare(typeof(UIStart));
         JitWarmup.Prepare(typeof(AssetWarmup));
+        // The Play tap's save and the first scene switch, and the scenes it leaves and opens.
+        SceneSwitchWarmup.Prepare();
+        JitWarmup.Prepare(typeof(StartScene));
+        JitWarmup.Prepare(typeof(MainScene));
         return machines;
     }
 }

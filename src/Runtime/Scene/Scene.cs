@@ -2,7 +2,8 @@ namespace Nimbrel;
 
 /// <summary>
 /// Base of the program-side scene classes. A scene's frame hooks run only once it has completed;
-/// disposing it closes every panel and lets go of the assets nobody holds any more.
+/// disposing it closes every panel and lets go of the assets nobody holds any more (through the
+/// scene controller's sweep, a few frames later, when there is one).
 /// </summary>
 public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
 {
@@ -31,7 +32,14 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         isCompleted = false;
         Name = string.Empty;
         UIHelper.Clear();
-        ResourcesManager.UnloadUnusedAssets();
+        if (Common.Instance?.Get<SceneController>() is { IsDisposed: false } controller)
+        {
+            controller.SweepUnusedAssetsSoon();
+        }
+        else
+        {
+            ResourcesManager.UnloadUnusedAssets();
+        }
     }
 
     public virtual void Update()

@@ -8,7 +8,14 @@ namespace Nimbrel;
 /// </summary>
 public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixedUpdate
 {
+    /// <summary>The most frames a requested unused-asset sweep waits for the loads in flight to end.</summary>
+    public const int SweepWaitCapFrames = 30;
+
     private SceneObject? sceneObject;
+
+    // The frame a sweep was asked for in, or -1; and whether the last frame's check found no load in flight.
+    private int sweepAskedAt = -1;
+    private bool quietBefore;
 
     public Scene? Scene => sceneObject?.Scene;
 
@@ -73,7 +80,40 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         current?.Dispose();
     }
 
-    public void Update() => sceneObject?.Scene?.Update();
+    /// <summary>True while a left scene's assets wait for their sweep.</summary>
+    public bool IsSweepPending => sweepAskedAt >= 0;
+
+    /// <summary>
+    /// Frees the assets a disposed scene was the last to hold, from the frame after next on, in a frame
+    /// that follows one with no asset load in flight (at most <see cref="SweepWaitCapFrames"/> frames
+    /// later): a frame that completes loads has their work already. Done at once it was a third of
+    /// the switch's frame, where the next scene's loading panel opens too; later the next scene's
+    /// preloads already hold what it shares with the old one, so those stay loaded.
+    /// </summary>
+    public void SweepUnusedAssetsSoon()
+    {
+        if (IsDisposed)
+        {
+            ResourcesManager.UnloadUnusedAssets();
+            return;
+        }
+
+        if (sweepAskedAt < 0)
+        {
+            sweepAskedAt = EngineTime.FrameCount;
+            quietBefore = false;
+        }
+    }
+
+    public void Update()
+    {
+        if (sweepAskedAt >= 0)
+        {
+            SweepWhenQuiet();
+        }
+
+        sceneObject?.Scene?.Update();
+    }
 
     public void LateUpdate() => sceneObject?.Scene?.LateUpdate();
 
@@ -82,7 +122,37 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
     public override void Destroy()
     {
         UnLoadCurrentScene();
+        SweepNow();
         base.Destroy();
+    }
+
+    private void SweepWhenQuiet()
+    {
+        int frame = EngineTime.FrameCount;
+        if (frame <= sweepAskedAt)
+        {
+            return;
+        }
+
+        bool quiet = AssetCatalogue.Current.PendingOperationCount == 0;
+        if ((quiet && quietBefore) || frame - sweepAskedAt >= SweepWaitCapFrames)
+        {
+            SweepNow();
+            return;
+        }
+
+        quietBefore = quiet;
+    }
+
+    private void SweepNow()
+    {
+        if (sweepAskedAt < 0)
+        {
+            return;
+        }
+
+        sweepAskedAt = -1;
+        ResourcesManager.UnloadUnusedAssets();
     }
 
     /// <summary>Steps shared by every form: unload, start the load, make and bind the scene (not yet initialised).</summary>

@@ -138,6 +138,70 @@ public sealed class SceneControllerTests : SceneTestBase
     }
 
     [Fact]
+    public void A_left_scene_frees_its_assets_after_the_switch_frame_once_no_load_is_in_flight()
+    {
+        ResourcesManager.Instance.Loader = new AAResourcesLoader();
+        Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        var alpha = (ProbeScene)Controller.Scene!;
+        RunUntil(() => alpha.IsCompleted, "Alpha");
+        Assert.NotNull(ResourcesManager.LoadAsset<TextAsset>(alpha, "NoteA"));
+
+        Controller.LoadSceneAsync<ProbeScene>("Beta");
+        var beta = (ProbeScene)Controller.Scene!;
+        Assert.True(alpha.IsDisposed);
+        Assert.True(Catalogue.IsLoaded("NoteA"), "not swept in the switch's frame");
+        Assert.NotNull(ResourcesManager.LoadAsset<TextAsset>(beta, "NoteB"));
+
+        // A quick second switch, before the first sweep: one sweep frees what both left scenes held.
+        Frame();
+        Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        Assert.True(beta.IsDisposed);
+        // Not while the next scene's own load is in flight, nor in the frame that completes it; but
+        // in the next one after two frames with none in flight.
+        bool quietBefore = false;
+        while (Controller.IsSweepPending)
+        {
+            bool quiet = Catalogue.PendingOperationCount == 0;
+            Assert.False(quiet && quietBefore, "the sweep waited past two quiet frames");
+            quietBefore = quiet;
+            Frame();
+        }
+
+        Assert.False(Catalogue.IsLoaded("NoteA") || Catalogue.IsLoaded("NoteB"));
+        RunUntil(() => Controller.Scene!.IsCompleted, "Alpha again");
+        Assert.Equal(new[] { "completed Alpha", "disposed Alpha", "completed Beta", "disposed Beta", "completed Alpha" }, ProbeScene.Calls);
+    }
+
+    [Fact]
+    public void A_sweep_waits_for_loads_at_most_its_cap_and_the_controller_going_sweeps_at_once()
+    {
+        ResourcesManager.Instance.Loader = new AAResourcesLoader();
+        Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        var alpha = (ProbeScene)Controller.Scene!;
+        RunUntil(() => alpha.IsCompleted, "Alpha");
+        ResourcesManager.LoadAsset<TextAsset>(alpha, "NoteA");
+        Controller.UnLoadCurrentScene();
+
+        // A load started in every frame keeps one in flight all the time.
+        BootNode.AddComponent<LoadEveryFrame>();
+        int frames = 0;
+        while (Controller.IsSweepPending)
+        {
+            Frame();
+            Assert.InRange(++frames, 1, SceneController.SweepWaitCapFrames);
+        }
+
+        Assert.Equal(SceneController.SweepWaitCapFrames, frames);
+        Assert.False(Catalogue.IsLoaded("NoteA"));
+
+        Controller.LoadSceneAsync<ProbeScene>("Beta");
+        var beta = (ProbeScene)Controller.Scene!;
+        ResourcesManager.LoadAsset<TextAsset>(beta, "NoteA");
+        Controller.Dispose();
+        Assert.False(Catalogue.IsLoaded("NoteA"));
+    }
+
+    [Fact]
     public void Waiting_for_a_disposed_scene_object_completes_at_once()
     {
         var so = SceneResManager.LoadSceneAsync("Alpha", SceneLoadMode.Additive)!;
@@ -158,4 +222,10 @@ public sealed class SceneControllerTests : SceneTestBase
         current.Dispose();
         Assert.Null(SceneResManager.Instance);
     }
+}
+
+/// <summary>Starts an asset load in each frame's update, before the framework's pass.</summary>
+internal sealed class LoadEveryFrame : Script
+{
+    protected override void Update() => AssetCatalogue.Current.LoadAsync<TextAsset>("NoteB");
 }

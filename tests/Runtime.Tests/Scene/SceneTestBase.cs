@@ -16,6 +16,9 @@ public abstract class SceneTestBase : FrameworkTest
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, "Alpha.json"), """{ "roots": [ { "name": "AlphaRoot" }, { "name": "AlphaSecond" } ] }""");
         File.WriteAllText(Path.Combine(scenes, "Beta.json"), """{ "roots": [ { "name": "BetaRoot" } ] }""");
+        Directory.CreateDirectory(Path.Combine(root, "text"));
+        File.WriteAllText(Path.Combine(root, "text", "NoteA.txt"), "held by a scene");
+        File.WriteAllText(Path.Combine(root, "text", "NoteB.txt"), "held by another");
         File.WriteAllText(Path.Combine(scenes, "Broken.json"), """{ "roots": [ { "name": "X", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
         Host = new HeadlessHost();
         Catalogue = AssetCatalogue.Current;

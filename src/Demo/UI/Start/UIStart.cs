@@ -14,7 +14,6 @@ public sealed class UIStart : UI, IAwake
 
     public void Initialize()
     {
-        AssetWarmup.Start();
         var record = GameRecord.Get();
         var resume = this.GetButton(KResume);
         if (record.Level != 0)

@@ -1,0 +1,177 @@
+using Nimbrel.Engine;
+
+namespace Nimbrel.Tests;
+
+/// <summary>
+/// The tap through a loading panel, frame by frame: the next screen opens behind the panel, shows
+/// (ready for taps, with its music) in the frame the panel hides, and the panel goes after; every
+/// frame shows one of the two, and a second tap or a scene switch meanwhile changes none of that.
+/// </summary>
+public sealed class LoadingHandOverTests : IDisposable
+{
+    private const string Loaded = "加载完成，点击继续";
+
+    private readonly TestLog log;
+    private readonly GameSession game;
+
+    public LoadingHandOverTests()
+    {
+        log = FrameworkState.Install();
+        game = new GameSession();
+    }
+
+    public void Dispose()
+    {
+        if (!game.Host.IsStopped) game.Host.Stop();
+        FrameworkState.Uninstall();
+    }
+
+    private static Scene? CurrentScene => Common.Instance.Get<SceneController>().Scene;
+
+    private static AudioSource Music => AudioManager.Instance!.TryGetAudioSource(AudioType.BGM, out var s) ? s : throw new InvalidOperationException("no music source");
+
+    private UILoading LoadedPanel()
+    {
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        game.RunUntil(() => GameSession.Text(loading, UILoading.KText) == Loaded, "loading done");
+        return loading;
+    }
+
+    private static int PlayListeners(UIStart title) => title.Element<Button>(UIStart.KPlay)!.OnClick.ListenerCount;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tap_hands_over_to_the_title_one_step_a_frame_with_the_panel_or_the_ready_title_on_screen_in_every_frame(bool tapsAgain)
+    {
+        game.Boot();
+        var loading = LoadedPanel();
+        var scene = Assert.IsType<StartScene>(CurrentScene);
+        var panelNode = loading.Node!;
+        var layer = panelNode.Parent;
+        var next = GameSession.Element(loading, UILoading.KNextButton);
+
+        game.Click(loading, UILoading.KNextButton);
+        // The tap's frame takes the tap and nothing else.
+        Assert.Equal(LoadingHandOver.Tapped, scene.HandOver);
+        Assert.False(scene.IsCompleted);
+        Assert.Null(game.Panel(UIType.UIStart));
+        Assert.True(panelNode.ActiveInHierarchy);
+
+        var steps = new List<LoadingHandOver>();
+        UIStart? title = null;
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            if (tapsAgain && panelNode.ActiveInHierarchy) game.Host.Tap(next);
+            else game.Host.RunFrame();
+            steps.Add(scene.HandOver);
+            title ??= game.Panel(UIType.UIStart) as UIStart;
+
+            bool panelShows = panelNode.ActiveInHierarchy && panelNode.Parent == layer;
+            if (panelShows)
+            {
+                Assert.False(Music.IsPlaying, $"frame {frame}: the music waits for the title to show");
+                continue;
+            }
+
+            // The title shows from here: it is up, takes taps and plays its music.
+            Assert.NotNull(title);
+            Assert.True(title!.Node!.ActiveInHierarchy, $"frame {frame} shows neither the panel nor the title");
+            Assert.Equal(1, PlayListeners(title));
+            Assert.True(Music.IsPlaying, $"frame {frame}: the title shows without its music");
+        }
+
+        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Done, LoadingHandOver.Done, LoadingHandOver.Done], steps);
+        Assert.Null(game.Panel(UIType.UILoading));
+        Assert.True(NodePool.Instance.CountOf(UIPathSet.UILoading) > 0, "the panel went back to the node pool");
+        Assert.True(scene.IsCompleted);
+        Assert.Same(title, game.Panel(UIType.UIStart));
+        Assert.Equal(AudioPathSet.BGM_GameIdle, Music.Clip!.Name);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_scene_switch_during_the_hand_over_stops_it_and_the_new_scene_hands_over_once()
+    {
+        game.Boot();
+        var loading = LoadedPanel();
+        var first = Assert.IsType<StartScene>(CurrentScene);
+        game.Click(loading, UILoading.KNextButton);
+        game.Host.RunFrame();
+        Assert.Equal(LoadingHandOver.Opening, first.HandOver);
+        var hiddenTitle = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+
+        // The scene goes while its title is still behind the panel.
+        Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>(SceneName.Start, false);
+        game.RunUntil(() => CurrentScene is StartScene s && s != first, "the new title scene");
+        var second = (StartScene)CurrentScene!;
+        Assert.True(first.IsDisposed);
+        Assert.Equal(LoadingHandOver.Opening, first.HandOver);
+        Assert.True(hiddenTitle.IsDisposed);
+        Assert.False(Music.IsPlaying, "the left scene's title never showed, so its music never started");
+
+        var again = LoadedPanel();
+        game.Click(again, UILoading.KNextButton);
+        game.RunUntil(() => second.HandOver == LoadingHandOver.Done, "the second hand-over");
+        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        Assert.Equal(1, PlayListeners(title));
+        Assert.True(Music.IsPlaying);
+        Assert.Equal(1, UIManagerCount());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_loading_panel_closed_without_a_tap_completes_the_scene_at_once()
+    {
+        game.Boot();
+        LoadedPanel();
+        var scene = Assert.IsType<StartScene>(CurrentScene);
+
+        Assert.True(UIHelper.Remove(UIType.UILoading));
+
+        Assert.Equal(LoadingHandOver.Done, scene.HandOver);
+        Assert.True(scene.IsCompleted);
+        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        Assert.Equal(1, PlayListeners(title));
+        Assert.True(Music.IsPlaying);
+        game.Host.RunFrames(3);
+        Assert.Equal(1, PlayListeners(title));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_second_loading_panel_hands_over_to_the_day_card_with_one_of_them_on_screen_in_every_frame()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        var title = game.Open<UIStart>(UIType.UIStart);
+        game.Click(title, UIStart.KPlay);
+        game.RunUntil(() => CurrentScene is MainScene, "the play scene");
+        var loading = LoadedPanel();
+        var scene = (MainScene)CurrentScene!;
+        var panelNode = loading.Node!;
+        var layer = panelNode.Parent;
+
+        game.Click(loading, UILoading.KNextButton);
+        Assert.Equal(LoadingHandOver.Tapped, scene.HandOver);
+        UI? card = null;
+        var steps = new List<LoadingHandOver>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            game.Host.RunFrame();
+            steps.Add(scene.HandOver);
+            var open = game.Panel(UIType.UIBlackTransition);
+            if (card != null) Assert.Same(card, open);
+            card ??= open;
+            bool panelShows = panelNode.ActiveInHierarchy && panelNode.Parent == layer;
+            Assert.True(panelShows || card is { Node.ActiveInHierarchy: true }, $"frame {frame} shows neither the panel nor the card");
+        }
+
+        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Done, LoadingHandOver.Done], steps);
+        Assert.NotNull(card);
+        Assert.Null(game.Panel(UIType.UILoading));
+        Assert.Empty(log.Errors);
+    }
+
+    private static int UIManagerCount() => Common.Instance.Get<UIManager>().Count;
+}
