@@ -62,11 +62,11 @@ public sealed class GlyphWarmupTests : WorldFixture
     }
 
     [Theory]
-    [InlineData(300)] // smaller than any one glyph here: each glyph takes a step of its own
-    [InlineData(2000)]
-    [InlineData(7744)]
-    [InlineData(100_000)]
-    public void AnAreaBudgetRasterisesNoMoreGlyphAreaPerStepThanItAllowsYetFinishesEveryLabel(int areaBudget)
+    [InlineData(20)] // cheaper than any one glyph here: each glyph takes a step of its own
+    [InlineData(100)]
+    [InlineData(300)]
+    [InlineData(10_000)]
+    public void ACostBudgetRasterisesNoMoreGlyphCostPerStepThanItAllowsYetFinishesEveryLabel(int budget)
     {
         // One font per size, so each font's glyph count prices what a step rasterised.
         Node root = Node.CreateUi("Panel");
@@ -79,29 +79,29 @@ public sealed class GlyphWarmupTests : WorldFixture
         int[] distinct = [6, 4, 4];
         int Spent()
         {
-            int area = 0;
+            int cost = 0;
             foreach (TextLabel l in labels)
             {
-                area += l.Font!.GlyphCount * GlyphWarmup.GlyphArea(l.RasterSize);
+                cost += l.Font!.GlyphCount * GlyphWarmup.GlyphCost(l.RasterSize);
             }
 
-            return area;
+            return cost;
         }
 
         var warmup = new GlyphWarmup();
         warmup.Add(root);
-        int biggest = GlyphWarmup.GlyphArea(labels[2].RasterSize);
+        int biggest = GlyphWarmup.GlyphCost(labels[2].RasterSize);
         int steps = 0, total = 0;
         bool done = false;
         while (!done)
         {
             int before = Spent();
-            done = warmup.StepArea(areaBudget);
+            done = warmup.StepCost(budget);
             int spent = Spent() - before;
             total += spent;
             Assert.True(spent > 0 || done, "every step moves on");
             // Within the budget, or one glyph alone when a glyph is bigger than the whole budget.
-            Assert.InRange(spent, 0, Math.Max(areaBudget, biggest));
+            Assert.InRange(spent, 0, Math.Max(budget, biggest));
             Assert.True(++steps <= 15, "the warm-up does not end");
         }
 
@@ -114,12 +114,12 @@ public sealed class GlyphWarmupTests : WorldFixture
 
         // No step spends more than it may, so the run is at least this long; and a budget that holds
         // everything needs one step, one smaller than every glyph one step per glyph.
-        int perStep = Math.Max(areaBudget, biggest);
+        int perStep = Math.Max(budget, biggest);
         Assert.InRange(steps, (total + perStep - 1) / perStep, 14);
-        int smallest = GlyphWarmup.GlyphArea(labels[0].RasterSize);
-        if (areaBudget >= total) Assert.Equal(1, steps);
-        if (areaBudget < smallest) Assert.Equal(14, steps);
-        Assert.True(warmup.StepArea(areaBudget));
+        int smallest = GlyphWarmup.GlyphCost(labels[0].RasterSize);
+        if (budget >= total) Assert.Equal(1, steps);
+        if (budget < smallest) Assert.Equal(14, steps);
+        Assert.True(warmup.StepCost(budget));
         foreach (TextLabel l in labels)
         {
             EngineObject.DestroyImmediate(l.Font!);

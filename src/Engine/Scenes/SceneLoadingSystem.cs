@@ -1,6 +1,6 @@
 namespace Nimbrel.Engine;
 
-/// <summary>Steps scene operations in the input phase, one root per frame, and remembers which asset each scene holds.</summary>
+/// <summary>Steps scene operations in the input phase, one root per frame, unloads a frame after a build, and remembers which asset each scene holds.</summary>
 internal sealed class SceneLoadingSystem : IFrameSystem
 {
     private const int RootsPerFrame = 1;
@@ -33,10 +33,41 @@ internal sealed class SceneLoadingSystem : IFrameSystem
             ReleaseScenesUnloadedElsewhere();
         }
 
+        // An unload gives way for one frame to a scene being built: the title's unload (its nodes
+        // destroyed) and the play scene's first root in one frame made it ~0.7 ms. The old scene
+        // lives that frame longer; nothing waits more, and a build never waits.
+        int frame = EngineTime.FrameCount;
+        bool built = false;
         for (int i = 0; i < running.Count; i++)
         {
             Running r = running[i];
-            if (r.StartFrame < EngineTime.FrameCount && Step(r))
+            if (r.StartFrame >= frame || r.Asset is null)
+            {
+                continue;
+            }
+
+            built |= r.Asset.IsDone;
+            if (Step(r))
+            {
+                running.RemoveAt(i--);
+            }
+        }
+
+        for (int i = 0; i < running.Count; i++)
+        {
+            Running r = running[i];
+            if (r.StartFrame >= frame || r.Asset is not null)
+            {
+                continue;
+            }
+
+            if (built && !r.GaveWay)
+            {
+                r.GaveWay = true;
+                continue;
+            }
+
+            if (Step(r))
             {
                 running.RemoveAt(i--);
             }
@@ -197,5 +228,8 @@ internal sealed class SceneLoadingSystem : IFrameSystem
         public int StartFrame { get; } = startFrame;
 
         public List<Node> Roots { get; } = [];
+
+        /// <summary>An unload that has waited its one frame for a build.</summary>
+        public bool GaveWay { get; set; }
     }
 }

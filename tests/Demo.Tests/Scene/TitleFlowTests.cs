@@ -146,6 +146,55 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Loading_spreads_its_glyphs_within_the_frame_budget_and_none_in_the_frames_of_its_loads()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        var assets = AssetCatalogue.Current;
+        var fonts = new List<Font>();
+        foreach (var name in new[] { "NotoSansSC", "NotoSansSC-Bold" })
+        {
+            var font = assets.Load<Font>(name);
+            Assert.NotNull(font);
+            fonts.Add(font);
+            assets.Release(font); // the panels hold it
+        }
+
+        int Glyphs()
+        {
+            int n = 0;
+            foreach (var f in fonts) n += f.GlyphCount;
+            return n;
+        }
+
+        // The loading panel's labels are the smallest drawn here: no frame may do more of them than the budget buys.
+        int smallest = int.MaxValue;
+        var labels = new List<TextLabel>();
+        loading.Node!.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels) smallest = Math.Min(smallest, label.RasterSize);
+        int mostPerFrame = UILoading.GlyphBudgetPerFrame / GlyphWarmup.GlyphCost(smallest);
+
+        int glyphFrames = 0, widest = 0, loadedAt = -1;
+        for (int frame = 1; loadedAt < 0; frame++)
+        {
+            Assert.True(frame < 600, "loading done");
+            int glyphs = Glyphs(), built = loading.CurCount, music = assets.RefCountOf(AudioPathSet.BGM_GameIdle);
+            game.Host.RunFrames(1);
+            int drawn = Glyphs() - glyphs;
+            if (drawn > 0) glyphFrames++;
+            widest = Math.Max(widest, drawn);
+            if (loading.CurCount == 0) Assert.Equal(0, drawn); // the bar's first frames: its digits were drawn ahead
+            if (loading.CurCount != built) Assert.Equal(0, drawn); // a preload's build has its frame to itself
+            if (assets.RefCountOf(AudioPathSet.BGM_GameIdle) != music) Assert.Equal(0, drawn); // so has the music's finish
+            if (GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续") loadedAt = frame;
+        }
+
+        Assert.InRange(widest, 1, mostPerFrame);
+        Assert.True(glyphFrames >= 2, $"the glyphs are spread ({glyphFrames} frames)");
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Plays_loading_draws_the_day_cards_text_so_the_card_opens_rasterising_none()
     {
         game.Boot();

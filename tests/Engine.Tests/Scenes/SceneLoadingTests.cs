@@ -97,6 +97,35 @@ public sealed class SceneLoadingTests : WorldFixture
     }
 
     [Fact]
+    public void ASceneSwitchBuildsTheNewSceneAtOnceAndUnloadsTheOldOneInTheNextFrame()
+    {
+        Scene old = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;
+        host.RunFrame();
+        SceneOperation unload = EngineScenes.UnloadSceneAsync(old);
+        SceneOperation load = EngineScenes.LoadSceneAsync("SampleScene", SceneLoadMode.Additive);
+
+        // Frame by frame: was the old scene still there, how many roots had the new one.
+        var oldLoaded = new List<bool>();
+        var built = new List<int>();
+        while (!load.IsDone || !unload.IsDone)
+        {
+            host.RunFrame();
+            oldLoaded.Add(old.IsLoaded);
+            built.Add(load.Scene?.RootCount ?? 0);
+            Assert.True(built.Count < 100, "scene never finished");
+        }
+
+        Assert.True(unload.Succeeded);
+        Assert.True(load.Succeeded);
+        Assert.Equal(1, built[0]); // the new scene's first root is not held back by the unload
+        Assert.True(oldLoaded[0], "the unload gives way to that build");
+        Assert.False(oldLoaded[1]); // and is done in the next frame
+        Assert.Equal(3, load.Scene!.RootCount);
+        Assert.True(load.Scene.IsLoaded);
+        Assert.Equal(1, catalogue.RefCountOf("SampleScene")); // the old scene gave its hold back, the new one holds it
+    }
+
+    [Fact]
     public void ASceneUnloadedThroughTheWorldStillReleasesItsAsset()
     {
         Scene s = EngineScenes.LoadScene("SampleScene", SceneLoadMode.Additive)!;

@@ -23,11 +23,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const string LoadedKey = "$LoadingPanel_Loaded$";
 
     /// <summary>
-    /// Glyph area (see <see cref="GlyphWarmup.GlyphArea"/>) of the preloaded panels rasterised per
-    /// frame: four of their 44-pixel glyphs as drawn on a full-size canvas, ~0.35 ms. A CJK glyph
-    /// costs tens of microseconds, more the bigger it is drawn, so a smaller window does more of them.
+    /// Glyph cost (see <see cref="GlyphWarmup.GlyphCost"/>) of the preloaded panels rasterised per
+    /// frame: five of their 44-pixel glyphs as drawn on a full-size canvas, more of them smaller.
     /// </summary>
-    public const int GlyphAreaPerFrame = 4 * 44 * 44;
+    public static readonly int GlyphBudgetPerFrame = 5 * GlyphWarmup.GlyphCost(44);
 
     /// <summary>Frames the glyph warm-up may hold the tap back, so an odd label cannot stall the panel.</summary>
     public const int MaxGlyphWarmupFrames = 120;
@@ -39,6 +38,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     // "0%".."100%", each made once: formatting a float per change cost the bar's first frame ~0.2 ms and every step some garbage.
     private static readonly string?[] PercentTexts = new string?[101];
+    private const string PercentGlyphs = "0123456789%";
     private int glyphFrames;
 
     private readonly List<string> objKeys = new();
@@ -73,6 +73,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
         this.GetImage(KFill)?.SetFillAmount(0f);
         this.GetText(KProgress)?.SetText(string.Empty);
+        // The bar's digits are drawn ahead, so none of its frames rasterises one: the first panel
+        // does it here at start-up, later ones find them in.
+        int all = int.MaxValue;
+        this.Element<TextLabel>(KProgress)?.PrepareGlyphs(PercentGlyphs, ref all);
 
         timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
         LoadAssets().Coroutine();
@@ -113,16 +117,22 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         // The last preload's finish is a busy frame: the scene's other loads behind the panel start in the next.
         await timers.WaitFrameAsync();
         if (TagId != tag) return;
+        var assets = AssetCatalogue.Current;
+        int loading = assets.PendingOperationCount;
         m_loading?.OnPreloaded();
+        // Loads it started cost their start here and land in the next frame (the title music's finish
+        // cost ~0.4 ms): glyph steps begin after those two frames, or at once when it started none.
+        int quietFrames = assets.PendingOperationCount > loading ? 2 : 0;
 
         // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
         // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
-        while (sceneProgress < SceneMaxProgress || !GlyphsWarmedUp())
+        while (true)
         {
-            if (TagId != tag) return;
+            if (quietFrames > 0) quietFrames--;
+            else StepGlyphs();
+            if (sceneProgress >= SceneMaxProgress && GlyphsWarmedUp()) break;
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            StepGlyphs();
         }
 
         // Let the bar finish its run to the end before saying it is done.
@@ -140,7 +150,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            loadedGlyphs.StepArea(GlyphAreaPerFrame);
+            loadedGlyphs.StepCost(GlyphBudgetPerFrame);
         }
 
         await pause;
@@ -160,19 +170,21 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     /// <summary>
     /// Parks one built instance of the template in the node pool (built a slice per frame), so the
-    /// panel's later opening is served from there; the frame after, its labels join the glyph warm-up.
+    /// panel's later opening is served from there; the frame after, the bar moves on and its labels
+    /// join the glyph warm-up.
     /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
         var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
+
+        // The bar and the labels' walk wait for the next frame: the one that woke and parked the tree is full.
+        await TimerManager.Instance.WaitFrameAsync();
+        if (tag != TagId) return;
         curCount++;
         DoFillAmount();
-
-        // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
-        await TimerManager.Instance.WaitFrameAsync();
-        if (tag != TagId || !EngineObject.IsAlive(node)) return;
+        if (!EngineObject.IsAlive(node)) return;
         glyphWarmup.Add(node);
         m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
     }
@@ -199,7 +211,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     {
         if (GlyphsWarmedUp()) return;
         glyphFrames++;
-        glyphWarmup.StepArea(GlyphAreaPerFrame);
+        glyphWarmup.StepCost(GlyphBudgetPerFrame);
     }
 
     /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
