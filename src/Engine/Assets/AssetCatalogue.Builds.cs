@@ -51,7 +51,20 @@ public sealed partial class AssetCatalogue
 
     private void StartBuild(AssetOperation<Node> op, TemplateAsset t, string key, Node? parent)
     {
-        var build = new BudgetedInstance(op, t, key, t.BeginInstantiate(parent), EngineTime.FrameCount);
+        TemplateBuild started;
+        try
+        {
+            started = t.BeginInstantiate(parent);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Unloaded under the hold just taken: fail in a later frame like any load.
+            Release(t);
+            pending.Add((op, null, $"Template '{key}' could not be instantiated: {e.Message}"));
+            return;
+        }
+
+        var build = new BudgetedInstance(op, t, key, started, EngineTime.FrameCount);
         op.SetProgressSource(() => 0.5f + (0.5f * build.Build.Progress));
         builds.Add(build);
     }

@@ -134,18 +134,42 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
     {
         try
         {
-            if (!EngineObject.IsAlive(uiHidden))
-            {
-                var found = Node.FindByName("UIPool");
-                uiHidden = (found ?? CreateHidden("UIPool", ui: true)).Transform;
-            }
-
-            Park(key, node, uiHidden!.Node);
+            Park(key, node, UIHidden());
         }
         catch (Exception e)
         {
             Log.Error(e);
         }
+    }
+
+    /// <summary>
+    /// Does ahead what the first parking of a UI node costs (finding or making the hidden root, a
+    /// first queue for the pool), so the frame that parks a freshly built panel does not pay it.
+    /// </summary>
+    public void PrepareUIParking()
+    {
+        try
+        {
+            UIHidden();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e);
+        }
+
+        var objects = ObjectPool.Instance;
+        objects.Recycle(objects.Fetch<Queue<Node>>());
+    }
+
+    private Node UIHidden()
+    {
+        if (!EngineObject.IsAlive(uiHidden))
+        {
+            var found = Node.FindByName("UIPool");
+            uiHidden = (found ?? CreateHidden("UIPool", ui: true)).Transform;
+        }
+
+        return uiHidden!.Node;
     }
 
     internal void RecycleNotUI(string key, Node node)

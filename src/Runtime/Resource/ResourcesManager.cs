@@ -129,6 +129,7 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IDisposable
             return parked;
         }
 
+        NodePool.Instance?.PrepareUIParking();
         long tag = owner.TagId;
         var node = await loader.InstantiateBudgetedAsync(key, parent);
         var pool = NodePool.Instance;

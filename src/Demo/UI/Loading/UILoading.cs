@@ -173,19 +173,21 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     /// <summary>
     /// Parks one built instance of the template in the node pool (built a slice per frame), so the
-    /// panel's later opening is served from there; the frame after, its labels join the glyph warm-up.
+    /// panel's later opening is served from there; the frame after, the bar moves on and its labels
+    /// join the glyph warm-up.
     /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
         var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
+
+        // The bar and the labels' walk wait for the next frame: the one that woke and parked the tree is full.
+        await TimerManager.Instance.WaitFrameAsync();
+        if (tag != TagId) return;
         curCount++;
         DoFillAmount();
-
-        // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
-        await TimerManager.Instance.WaitFrameAsync();
-        if (tag != TagId || !EngineObject.IsAlive(node)) return;
+        if (!EngineObject.IsAlive(node)) return;
         glyphWarmup.Add(node);
         m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
     }
