@@ -21,6 +21,15 @@ public static class AssetWarmup
     /// </summary>
     public const int MaxInFlight = 4;
 
+    /// <summary>
+    /// Templates started per frame; an animator counts as two, so it starts alone. Each completes
+    /// the frame after: the charging panel's template and its bulb's animator together were most
+    /// of a millisecond, a template alone stays under a fifth of one.
+    /// </summary>
+    public const int HeavyPerFrame = 2;
+
+    private const int AnimatorCost = 2;
+
     private static readonly string[] PanelKeys =
     [
         UIPathSet.UIStart, UIPathSet.UISetting, UIPathSet.UIMain, UIPathSet.UILoading, UIPathSet.UIDevelopers,
@@ -206,16 +215,17 @@ public static class AssetWarmup
             }
 
             string[] keys = list.Keys;
-            bool heavyStarted = false;
+            int heavy = 0;
             // Images first: the animators and templates then find them decoded and do not decode them twice.
             while (inFlight < MaxInFlight && next < keys.Length && !(next == list.HeavyFrom && inFlight > 0))
             {
                 // An animator or template completes on the main thread (linking what it names) in the
-                // frame after its file work: one started per frame, so they complete one a frame.
+                // frame after its file work: a few started per frame, so a few complete per frame.
                 if (next >= list.HeavyFrom && !AssetCatalogue.Current.IsLoaded(keys[next]))
                 {
-                    if (heavyStarted) break;
-                    heavyStarted = true;
+                    int cost = list.Types[next] == typeof(AnimatorController) ? AnimatorCost : 1;
+                    if (heavy > 0 && heavy + cost > HeavyPerFrame) break;
+                    heavy += cost;
                 }
 
                 StartLoad(next++);

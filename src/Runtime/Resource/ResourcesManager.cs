@@ -129,7 +129,7 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IDisposable
             return parked;
         }
 
-        NodePool.Instance?.PrepareUIParking();
+        NodePool.Instance?.PrepareUIParking(key);
         long tag = owner.TagId;
         var node = await loader.InstantiateBudgetedAsync(key, parent);
         var pool = NodePool.Instance;

@@ -28,7 +28,8 @@ public static class SceneSwitchWarmup
 
     /// <summary>
     /// Runs, on private instances, the collection code the switch's teardown runs first: a hold's
-    /// removal from the tracker's sets and the copy of the panel registry's keys. Preparing does not
+    /// removal from the tracker's sets, the pooled lists it borrows and the copy of the panel
+    /// registry's keys. Preparing does not
     /// reach it (see <see cref="JitWarmup.Exercise{T}"/>): the first hand release of a hold cost the
     /// switch's frame 0.1-0.2 ms.
     /// </summary>
@@ -56,8 +57,16 @@ public static class SceneSwitchWarmup
         }
 
         holds.Remove(2, record);
+
+        // The pool makes the first list of each type the teardown borrows through the activator,
+        // whose per-type cache was cold: closing the title's panels spent 0.1-0.2 ms there.
+        foreach (Type t in (Type[])[typeof(int), typeof(UI), typeof(UIComponent), typeof(ResourcesRefDetection.AssetRef)])
+        {
+            _ = Activator.CreateInstance(typeof(NList<>).MakeGenericType(t));
+        }
+
         var panels = new Dictionary<string, UI>(StringComparer.Ordinal) { ["a"] = null! };
-        var keys = new List<string>();
+        var keys = (NList<string>)Activator.CreateInstance(typeof(NList<string>))!;
         keys.AddRange(panels.Keys);
         panels.Remove("a", out _);
         var stack = new Stack<string>(keys);

@@ -72,7 +72,21 @@ public sealed class AssetWarmupTests : IDisposable
     }
 
     [Fact]
-    public void Animators_and_templates_complete_one_a_frame_after_every_image()
+    public void Once_the_warm_up_is_done_the_idle_title_allocates_nothing_per_frame()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        game.RunUntil(() => AssetWarmup.IsDone, "the warm-up");
+        game.Host.RunFrames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Animators_and_templates_complete_a_few_a_frame_after_every_image_and_an_animator_alone()
     {
         game.Boot();
         game.TapThroughLoading();
@@ -96,22 +110,22 @@ public sealed class AssetWarmupTests : IDisposable
         int before = loaded.Count;
         game.RunUntil(() =>
         {
-            int completed = 0;
+            int cost = 0;
             foreach (string key in heavy)
             {
                 if (catalogue.IsLoaded(key) && loaded.Add(key))
                 {
-                    completed++;
+                    cost += key is "MainBulb" or "VoltageBulb" ? 2 : 1;
                     Assert.True(images.TrueForAll(catalogue.IsLoaded), $"{key} completed before every image");
                 }
             }
 
-            Assert.InRange(completed, 0, 1);
+            Assert.InRange(cost, 0, AssetWarmup.HeavyPerFrame);
             return AssetWarmup.IsDone;
         }, "the warm-up");
 
         Assert.True(catalogue.IsLoaded("MainBulb") && catalogue.IsLoaded("VoltageBulb") && catalogue.IsLoaded(UIPathSet.UIMain));
-        // Most of the panels were not loaded by the title: the one-a-frame check saw them all come in.
+        // Most of the panels were not loaded by the title: the per-frame check saw them all come in.
         Assert.InRange(loaded.Count - before, 12, heavy.Count);
     }
 
