@@ -36,10 +36,33 @@ public sealed partial class AssetCatalogue
     /// <summary>Operations still running (for tests and loading screens).</summary>
     public int PendingOperationCount => jobs.Count + pending.Count + builds.Count;
 
-    /// <summary>Advances budgeted builds, then delivers finished loads whose request came in an earlier frame.</summary>
+    /// <summary>
+    /// Delivers finished loads whose request came in an earlier frame, then advances budgeted builds
+    /// with what is left of the frame's work allowance (the deliveries are charged to it).
+    /// </summary>
     public void Tick(FramePhase phase)
     {
-        StepBuilds();
+        if (jobs.Count == 0 && pending.Count == 0 && builds.Count == 0)
+        {
+            BuildUnitsThisFrame = 0;
+            return;
+        }
+
+        FrameWorkBudget budget = WorkBudget;
+        budget.Begin();
+        try
+        {
+            DeliverLoads();
+            StepBuilds(budget);
+        }
+        finally
+        {
+            budget.End();
+        }
+    }
+
+    private void DeliverLoads()
+    {
         if (jobs.Count == 0 && pending.Count == 0)
         {
             return;

@@ -229,11 +229,14 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
-    public void Loading_builds_one_preloaded_panel_at_a_time_spread_over_frames_within_the_build_budget()
+    public void Loading_builds_one_preloaded_panel_at_a_time_spread_over_frames_within_the_work_allowance()
     {
         game.Boot();
-        var loading = game.Open<UILoading>(UIType.UILoading);
         var assets = AssetCatalogue.Current;
+        long ticks = 0;
+        // About ten pieces of building a frame: the allowance's clock moves a millisecond each time it is read.
+        assets.WorkBudget = new FrameWorkBudget { TicksPerSecond = 1000, MillisecondsPerFrame = 10, Clock = () => ++ticks };
+        var loading = game.Open<UILoading>(UIType.UILoading);
         int preloads = loading.TotalCount - UILoading.SceneMaxProgress;
         int last = loading.CurCount, widest = last, buildFrames = 0, most = 0;
         game.RunUntil(() =>
@@ -247,7 +250,7 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(2, preloads);
         Assert.Equal(preloads, loading.CurCount);
         Assert.Equal(1, widest);
-        Assert.InRange(most, 1, assets.TemplateBuildBudget);
+        Assert.InRange(most, 1, 10);
         Assert.True(buildFrames >= 3 * preloads, $"the panels were built in {buildFrames} frames");
     }
 

@@ -27,7 +27,9 @@ public sealed class PoolPreloadTests : ResourceTestBase
         var layer = Node.CreateUi("Layer");
         Assert.Same(once, ResourcesManager.Instantiate(owner, "Card", layer, isFromPool: true));
         string openedOnce = State(once);
-        Catalogue.TemplateBuildBudget = 1;
+        long ticks = 0;
+        // One piece a frame: the allowance's clock moves a millisecond each time it is read.
+        Catalogue.WorkBudget = new FrameWorkBudget { TicksPerSecond = 1000, MillisecondsPerFrame = 1, Clock = () => ++ticks };
 
         var task = ResourcesManager.PreloadToPoolAsync(owner, "Card", parent);
         Host.RunFrames(2);
