@@ -54,11 +54,10 @@ public sealed class DayPanelPrebuild
         var timers = TimerManager.Instance;
         var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
         glyphs.Add(shown);
-        if (!await NextFrame(timers, owner, tag)) return;
-        // One after the other, the next asked for as the last is parked: the catalogue goes on with it
-        // in the same frame while the frame's work allowance lasts.
         foreach (var (uiType, key) in panels)
         {
+            // The frame that wakes and parks a panel has had its share: the next is asked for in the next.
+            if (!await NextFrame(timers, owner, tag)) return;
             if (UIHelper.TryGet(uiType, out _) || NodePool.Instance.CountOf(key) > 0) continue;
             var node = await ResourcesManager.PreloadToPoolAsync(owner, key, parent);
             if (owner.TagId != tag) return;
