@@ -173,8 +173,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     /// <summary>
     /// Parks one built instance of the template in the node pool (built piece by piece within the
-    /// frames' work allowance), so the panel's later opening is served from there; its labels join the
-    /// glyph warm-up.
+    /// frames' work allowance), so the panel's later opening is served from there; the bar moves on
+    /// at once, the panel's labels join the glyph warm-up in the next frame.
     /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
@@ -183,9 +183,17 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
-        if (!EngineObject.IsAlive(node)) return;
-        glyphWarmup.Add(node);
-        m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+        // The frame that woke and parked the tree is full. The next one is waited for by what follows
+        // anyway, and a frame wait asked for now is served before any asked for after this returns.
+        if (EngineObject.IsAlive(node)) QueueGlyphs(node!).Coroutine();
+
+        async NbTask QueueGlyphs(Node panel)
+        {
+            await TimerManager.Instance.WaitFrameAsync();
+            if (tag != TagId || !EngineObject.IsAlive(panel)) return;
+            glyphWarmup.Add(panel);
+            m_loading?.QueueUpcomingTexts(key, panel, glyphWarmup);
+        }
     }
 
     /// <summary>
