@@ -183,17 +183,15 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         if (tag != TagId) return;
         curCount++;
         DoFillAmount();
+        if (!EngineObject.IsAlive(node)) return;
         // The frame that woke and parked the tree is full. The next one is waited for by what follows
-        // anyway, and a frame wait asked for now is served before any asked for after this returns.
-        if (EngineObject.IsAlive(node)) QueueGlyphs(node!).Coroutine();
-
-        async NbTask QueueGlyphs(Node panel)
+        // anyway, and a timer due then that is set now fires before any frame wait asked for later.
+        TimerManager.Instance.StartOnceTimer(1, () =>
         {
-            await TimerManager.Instance.WaitFrameAsync();
-            if (tag != TagId || !EngineObject.IsAlive(panel)) return;
-            glyphWarmup.Add(panel);
-            m_loading?.QueueUpcomingTexts(key, panel, glyphWarmup);
-        }
+            if (tag != TagId || !EngineObject.IsAlive(node)) return;
+            glyphWarmup.Add(node);
+            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+        });
     }
 
     /// <summary>
