@@ -146,9 +146,9 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.1, 6)] // every look at the clock costs a tenth of a millisecond: a few glyphs per frame
-    [InlineData(5.0, int.MaxValue)] // every frame is over its budget before the work starts: it still moves on
-    public void Loading_spreads_its_work_within_the_frame_budget_and_always_finishes(double msPerClockRead, int mostPerFrame)
+    [InlineData(0.1, true)] // every look at the clock costs a tenth of a millisecond: a few glyphs per frame
+    [InlineData(5.0, false)] // every frame is over its budget before the work starts: it still moves on
+    public void Loading_spreads_its_work_within_the_frame_budget_and_always_finishes(double msPerClockRead, bool bounded)
     {
         game.Boot();
         var loading = game.Open<UILoading>(UIType.UILoading);
@@ -175,6 +175,8 @@ public sealed class TitleFlowTests : IDisposable
         FrameBudget.Clock = () => now += step;
         try
         {
+            // Each glyph of a step reads the clock once: no frame can fit more than the budget buys, plus the one a step always does.
+            int mostPerFrame = bounded ? (int)(UILoading.FrameBudgetMs / msPerClockRead) + 1 : int.MaxValue;
             int widest = 0, frames = 0;
             while (GameSession.Text(loading, UILoading.KText) != "加载完成，点击继续")
             {

@@ -27,10 +27,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     /// prep, the scene's other loads and the glyph steps may fill (the rest of a loading frame is
     /// ~0.1 ms); the preloaded panels' slices, built earlier in the frame, count in it too.
     /// </summary>
-    public const double FrameBudgetMs = 0.55;
+    public const double FrameBudgetMs = 0.65;
 
     // What each piece of that work costs at most, so one is started only when it fits.
-    private const double RequestMs = 0.3;
+    private const double RequestMs = 0.25;
     private const double PrepareMs = 0.2;
     private const double PreloadedMs = 0.35;
     private const double GlyphMs = 0.08;
