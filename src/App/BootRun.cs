@@ -23,7 +23,7 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
     // A boot that never reaches the title (a damaged install) ends the run instead of hanging it.
     private const double GiveUpMs = 30_000;
 
-    private readonly BootMilestones milestones = new();
+    private readonly BootMilestones milestones = new() { EndTraceAtTitle = false };
     private Vector2 at = new(CanvasSpace.ReferenceWidth / 2f, CanvasSpace.ReferenceHeight / 2f);
     private bool down;
     private int listenersAtOpen = -1;
@@ -58,10 +58,10 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
         host.Run();
     }
 
-    /// <summary>The title menu is open, on top, with nothing loading over it.</summary>
+    /// <summary>The title menu is open, on top, with nothing loading over it (a loading panel hidden as it hands over, a frame before it goes, covers nothing).</summary>
     public static bool TitleIsInteractive() =>
         UIHelper.TryGet(UIType.UIStart, out UI title)
-        && !UIHelper.TryGet(UIType.UILoading, out _)
+        && !(UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Node is { ActiveInHierarchy: true })
         && ReferenceEquals(CurrentScreen.TopPanel(), title);
 
     public void FrameStarting()
@@ -82,6 +82,7 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
             Interactive = BootTrace.SinceStart;
             BootTrace.Mark(TitleInteractive);
             milestones.Observe();
+            BootMilestones.EndTrace();
             EngineApplication.Quit();
             return;
         }
@@ -111,7 +112,8 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
 
     public void Feed(InputState input)
     {
-        if (UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { } next)
+        // A hidden panel is handing over to the title: a press there would land on the title.
+        if (UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Reference?.GetChild(UILoading.KNextButton) is { ActiveInHierarchy: true } next)
         {
             at = HeadlessHost.CenterOf(next);
             down = !down;

@@ -12,6 +12,13 @@ internal sealed class BootMilestones
     private readonly DateTime processStart;
     private string? last;
 
+    /// <summary>
+    /// Ends the trace with its summary on the first title frame; off when the owner ends it later
+    /// (the boot run waits for the title to be interactive: it opens behind the loading panel a few
+    /// frames before it shows).
+    /// </summary>
+    public bool EndTraceAtTitle { get; init; } = true;
+
     public BootMilestones()
     {
         using var self = Process.GetCurrentProcess();
@@ -47,11 +54,20 @@ internal sealed class BootMilestones
         if (screen == "UIStart")
         {
             Title = ms;
-            if (BootTrace.Enabled)
+            if (EndTraceAtTitle)
             {
-                EngineConsole.Log(BootTrace.Summary());
-                BootTrace.Disable();
+                EndTrace();
             }
+        }
+    }
+
+    /// <summary>Prints where the boot's time went and stops tracing.</summary>
+    public static void EndTrace()
+    {
+        if (BootTrace.Enabled)
+        {
+            EngineConsole.Log(BootTrace.Summary());
+            BootTrace.Disable();
         }
     }
 

@@ -16,5 +16,8 @@ public enum LoadingHandOver
     Revealed,
 
     /// <summary>The panel is disposed.</summary>
+    Closed,
+
+    /// <summary>The frame after: the scene's follow-up work (the title's asset warm-up) has started.</summary>
     Done,
 }

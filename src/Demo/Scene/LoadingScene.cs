@@ -5,8 +5,9 @@ namespace Nimbrel;
 /// <summary>
 /// A scene that covers its load with the loading panel and completes only when the player has
 /// tapped through it. The tap hands over over a few frames, each with one piece of the work: the
-/// next screen opens behind the panel, the panel hides as the next screen shows, then the panel is
-/// disposed. Done in the tap's frame, the pieces made one frame of 3-5 ms. A panel disposed some
+/// next screen opens behind the panel, the panel hides as the next screen shows, the panel is
+/// disposed, then the scene's own follow-up work starts. Done in the tap's frame, the pieces made
+/// one frame of 3-5 ms. A panel disposed some
 /// other way while the scene lives completes the scene at once, as the tap used to.
 /// </summary>
 public abstract class LoadingScene : Scene, ILoading
@@ -32,8 +33,13 @@ public abstract class LoadingScene : Scene, ILoading
     {
         long tag = TagId;
         HandOver = LoadingHandOver.Loading;
-        // The first loading panel opens in the boot's long frame: the panels' first disposal is warmed there.
-        UILifecycleWarmup.RunOnce();
+        // The first loading panel opens in the boot's long frame: the code the tap runs first is warmed there.
+        if (!UILifecycleWarmup.IsDone)
+        {
+            UILifecycleWarmup.RunOnce();
+            WarmTapSignal();
+        }
+
         var panel = UIHelper.Create<ILoading>(UIType.UILoading, this);
         if (panel is not IWaitObject waiter)
         {
@@ -72,7 +78,7 @@ public abstract class LoadingScene : Scene, ILoading
             await timers.WaitFrameAsync();
             if (tag != TagId) return;
         }
-        while (!IsNextScreenReady() && panel.TagId == panelTag);
+        while (!StepNextScreen() && panel.TagId == panelTag);
 
         // From this frame the next screen is what the player sees, and what takes the taps.
         if (panel.TagId == panelTag) panel.SetActive(false);
@@ -82,6 +88,10 @@ public abstract class LoadingScene : Scene, ILoading
         if (tag != TagId) return;
 
         if (panel.TagId == panelTag) panel.Dispose();
+        HandOver = LoadingHandOver.Closed;
+        await timers.WaitFrameAsync();
+        if (tag != TagId) return;
+
         HandOver = LoadingHandOver.Done;
         OnLoadingClosed();
     }
@@ -97,17 +107,36 @@ public abstract class LoadingScene : Scene, ILoading
         OnLoadingClosed();
     }
 
-    /// <summary>The screen <see cref="Scene.OnCompleted"/> opened is up (or could not be opened): the panel may go.</summary>
-    protected virtual bool IsNextScreenReady() => true;
+    /// <summary>
+    /// Asked once a frame, from the frame after <see cref="Scene.OnCompleted"/>, until it answers true:
+    /// the screen that opened is ready to show (or could not be opened), and the panel hides in that
+    /// frame. A scene may take the calls to make its screen ready a step per frame.
+    /// </summary>
+    protected virtual bool StepNextScreen() => true;
 
     /// <summary>The loading panel has just been hidden: the next screen shows from this frame.</summary>
     protected virtual void OnRevealed()
     {
     }
 
-    /// <summary>The loading panel is gone, a frame after the next screen showed.</summary>
+    /// <summary>The frame after the loading panel was disposed: the hand-over is over.</summary>
     protected virtual void OnLoadingClosed()
     {
+    }
+
+    /// <summary>The tap's signal once through on a probe: its first run cost the tap's frame 0.2-0.4 ms.</summary>
+    private static void WarmTapSignal()
+    {
+        var probe = new SignalProbe();
+        AwaitSignal(probe).Coroutine();
+        probe.Notify(new OnResourcesLoaded { Error = WaitTypeError.Success });
+    }
+
+    private static async NbTask AwaitSignal(IWaitObject probe) => await probe.Wait<OnResourcesLoaded>();
+
+    private sealed class SignalProbe : IWaitObject
+    {
+        public Dictionary<Type, object>? WaitDict { get; set; }
     }
 
     /// <summary>The wait for the loading panel: the tap signals it with success; it ends with "destroyed" when the panel goes untapped.</summary>

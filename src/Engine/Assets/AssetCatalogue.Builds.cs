@@ -49,6 +49,32 @@ public sealed partial class AssetCatalogue
         return op;
     }
 
+    /// <summary>
+    /// Readies, on the calling thread (a worker at start-up), the code of budgeted builds: the first
+    /// preloaded panel paid its first calls (~0.15 ms) in the frame its template arrived.
+    /// </summary>
+    internal static void WarmUpBuilds()
+    {
+        JitWarmup.Prepare(typeof(TemplateBuild));
+        JitWarmup.Prepare(typeof(BudgetedInstance));
+        foreach (Type nested in typeof(AssetCatalogue).GetNestedTypes(System.Reflection.BindingFlags.NonPublic))
+        {
+            if (!nested.ContainsGenericParameters)
+            {
+                JitWarmup.Prepare(nested);
+            }
+        }
+
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (string name in (string[])[nameof(InstantiateBudgetedAsync), nameof(StartBuild), nameof(StepBuilds), nameof(CompleteBuild)])
+        {
+            if (typeof(AssetCatalogue).GetMethod(name, Own) is { } m)
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            }
+        }
+    }
+
     private void StartBuild(AssetOperation<Node> op, TemplateAsset t, string key, Node? parent)
     {
         TemplateBuild started;

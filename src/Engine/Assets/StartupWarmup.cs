@@ -46,6 +46,7 @@ public static unsafe class StartupWarmup
         {
             EngineConsole.WarmUp();
             AssetCatalogue.WarmUpCompletions();
+            AssetCatalogue.WarmUpBuilds();
             string? image = FirstFile(Path.Combine(contentDir, "sprites"), "*.png", smallest: true);
             if (image is not null)
             {

@@ -85,6 +85,12 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
     {
         var keys = NList<string>.Create();
         keys.AddRange(pool.Keys);
+        // Holders made ahead for keys that never parked anything go too.
+        foreach (var key in poolObjParentDict.Keys)
+        {
+            if (!pool.ContainsKey(key)) keys.Add(key);
+        }
+
         foreach (var key in keys)
         {
             RemovePool(key);
@@ -143,14 +149,14 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
     }
 
     /// <summary>
-    /// Does ahead what the first parking of a UI node costs (finding or making the hidden root, a
-    /// first queue for the pool), so the frame that parks a freshly built panel does not pay it.
+    /// Does ahead what parking a UI node of the key first costs (finding or making the hidden root and
+    /// the key's holder, a queue for the pool), so the frame that parks a freshly built panel does not pay it.
     /// </summary>
-    public void PrepareUIParking()
+    public void PrepareUIParking(string key)
     {
         try
         {
-            UIHidden();
+            Holder(key, UIHidden());
         }
         catch (Exception e)
         {
@@ -191,7 +197,9 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
     }
 
     // A parked UI node and a parked plain node of one key share the holder made first.
-    private void Park(string key, Node node, Node hiddenRoot)
+    private void Park(string key, Node node, Node hiddenRoot) => node.SetParent(Holder(key, hiddenRoot), worldPositionStays: false);
+
+    private Node Holder(string key, Node hiddenRoot)
     {
         if (!poolObjParentDict.TryGetValue(key, out var holder) || holder.IsDestroyed)
         {
@@ -199,7 +207,7 @@ public sealed class NodePool : Singleton<NodePool>, IDisposable
             poolObjParentDict[key] = holder;
         }
 
-        node.SetParent(holder, worldPositionStays: false);
+        return holder;
     }
 
     private static Node CreateHidden(string name, bool ui)

@@ -129,7 +129,7 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IDisposable
             return parked;
         }
 
-        NodePool.Instance?.PrepareUIParking();
+        NodePool.Instance?.PrepareUIParking(key);
         long tag = owner.TagId;
         var node = await loader.InstantiateBudgetedAsync(key, parent);
         var pool = NodePool.Instance;
@@ -149,7 +149,14 @@ public sealed class ResourcesManager : Singleton<ResourcesManager>, IDisposable
     /// <summary>The reuse step: a parked node first, then an instance whose owner died.</summary>
     public static Node? GetNodeFromPool(ResourcesRefDetection tracker, NObject owner, string key, Node? parent, Vector3 position, Quaternion rotation)
     {
-        var node = NodePool.Instance?.Fetch(key) ?? tracker.FetchInvalidObject(owner, key, true);
+        var node = NodePool.Instance?.Fetch(key);
+        if (node == null)
+        {
+            // An instance whose owner died, handed on before the sweep parked it: it comes out active, as a parked one does.
+            node = tracker.FetchInvalidObject(owner, key, true);
+            node?.SetViewActive(true);
+        }
+
         if (node == null)
         {
             return null;

@@ -31,23 +31,12 @@ public sealed class SceneResManager : Singleton<SceneResManager>, IDisposable
     public static SceneObject? LoadSceneAsync(string key, SceneLoadMode mode) =>
         Check() ? Wrap(key, Instance.loader!.LoadSceneAsync(key, mode)) : null;
 
-    public static async NbTask UnloadSceneAsync(object? handle)
-    {
-        if (Check())
-        {
-            await Instance.loader!.UnloadSceneAsync(handle);
-        }
-    }
+    // These hand back the loader's own task: a wrapping async step cost each scene's end one more resume.
+    public static NbTask UnloadSceneAsync(object? handle) =>
+        Check() ? Instance.loader!.UnloadSceneAsync(handle) : NbTask.CompletedTask;
 
-    public static async NbTask WaitForCompleted(SceneObject? sceneObject)
-    {
-        if (!Check() || sceneObject == null || sceneObject.IsDisposed)
-        {
-            return;
-        }
-
-        await Instance.loader!.WaitForCompleted(sceneObject);
-    }
+    public static NbTask WaitForCompleted(SceneObject? sceneObject) =>
+        !Check() || sceneObject == null || sceneObject.IsDisposed ? NbTask.CompletedTask : Instance.loader!.WaitForCompleted(sceneObject);
 
     public static float Progress(SceneObject sceneObject) => Check() ? Instance.loader!.Progress(sceneObject) : 0f;
 

@@ -50,7 +50,8 @@ internal sealed class GameSession
         var loading = Open<UILoading>(UIType.UILoading);
         RunUntil(() => Text(loading, UILoading.KText) == "加载完成，点击继续", "loading done");
         Click(loading, UILoading.KNextButton);
-        RunUntil(() => Panel(UIType.UILoading) == null, "loading closed");
+        // The hand-over to the next screen takes a few frames; it is over once the scene's follow-up work has started.
+        RunUntil(() => Panel(UIType.UILoading) == null && Common.Instance.Get<SceneController>().Scene is not LoadingScene { HandOver: < LoadingHandOver.Done }, "loading closed");
     }
 
     public static NbData Record => GameRecord.Get();

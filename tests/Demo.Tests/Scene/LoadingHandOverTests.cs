@@ -17,11 +17,14 @@ public sealed class LoadingHandOverTests : IDisposable
     public LoadingHandOverTests()
     {
         log = FrameworkState.Install();
+        // On, so that the frame the title's asset warm-up starts in can be seen.
+        AssetWarmup.Enabled = true;
         game = new GameSession();
     }
 
     public void Dispose()
     {
+        AssetWarmup.Enabled = null;
         if (!game.Host.IsStopped) game.Host.Stop();
         FrameworkState.Uninstall();
     }
@@ -66,6 +69,8 @@ public sealed class LoadingHandOverTests : IDisposable
             else game.Host.RunFrame();
             steps.Add(scene.HandOver);
             title ??= game.Panel(UIType.UIStart) as UIStart;
+            // The title's asset warm-up waits for the frame after the panel's disposal.
+            Assert.Equal(scene.HandOver == LoadingHandOver.Done, AssetWarmup.IsRunning);
 
             bool panelShows = panelNode.ActiveInHierarchy && panelNode.Parent == layer;
             if (panelShows)
@@ -81,7 +86,7 @@ public sealed class LoadingHandOverTests : IDisposable
             Assert.True(Music.IsPlaying, $"frame {frame}: the title shows without its music");
         }
 
-        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Done, LoadingHandOver.Done, LoadingHandOver.Done], steps);
+        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done], steps);
         Assert.Null(game.Panel(UIType.UILoading));
         Assert.True(NodePool.Instance.CountOf(UIPathSet.UILoading) > 0, "the panel went back to the node pool");
         Assert.True(scene.IsCompleted);
@@ -90,32 +95,37 @@ public sealed class LoadingHandOverTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void A_scene_switch_during_the_hand_over_stops_it_and_the_new_scene_hands_over_once()
+    [Theory]
+    [InlineData(LoadingHandOver.Opening)]
+    [InlineData(LoadingHandOver.Revealed)]
+    [InlineData(LoadingHandOver.Closed)]
+    public void A_scene_switch_during_the_hand_over_stops_it_and_the_new_scene_hands_over_once(LoadingHandOver switchAt)
     {
         game.Boot();
         var loading = LoadedPanel();
         var first = Assert.IsType<StartScene>(CurrentScene);
         game.Click(loading, UILoading.KNextButton);
-        game.Host.RunFrame();
-        Assert.Equal(LoadingHandOver.Opening, first.HandOver);
-        var hiddenTitle = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        game.RunUntil(() => first.HandOver == switchAt, switchAt.ToString());
+        var oldTitle = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
 
-        // The scene goes while its title is still behind the panel.
+        // The scene goes in the middle of its hand-over.
         Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>(SceneName.Start, false);
         game.RunUntil(() => CurrentScene is StartScene s && s != first, "the new title scene");
         var second = (StartScene)CurrentScene!;
         Assert.True(first.IsDisposed);
-        Assert.Equal(LoadingHandOver.Opening, first.HandOver);
-        Assert.True(hiddenTitle.IsDisposed);
-        Assert.False(Music.IsPlaying, "the left scene's title never showed, so its music never started");
+        Assert.Equal(switchAt, first.HandOver);
+        Assert.True(oldTitle.IsDisposed);
+        Assert.False(AssetWarmup.IsRunning, "the left scene's follow-up never started");
 
+        // A panel hidden by the left hand-over comes back from the node pool visible.
         var again = LoadedPanel();
+        Assert.True(again.Node!.ActiveInHierarchy);
         game.Click(again, UILoading.KNextButton);
         game.RunUntil(() => second.HandOver == LoadingHandOver.Done, "the second hand-over");
         var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
         Assert.Equal(1, PlayListeners(title));
         Assert.True(Music.IsPlaying);
+        Assert.True(AssetWarmup.IsRunning);
         Assert.Equal(1, UIManagerCount());
         Assert.Empty(log.Errors);
     }
@@ -167,7 +177,7 @@ public sealed class LoadingHandOverTests : IDisposable
             Assert.True(panelShows || card is { Node.ActiveInHierarchy: true }, $"frame {frame} shows neither the panel nor the card");
         }
 
-        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Done, LoadingHandOver.Done], steps);
+        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done], steps);
         Assert.NotNull(card);
         Assert.Null(game.Panel(UIType.UILoading));
         Assert.Empty(log.Errors);

@@ -70,6 +70,6 @@ public sealed class PoolPreloadTests : ResourceTestBase
         Host.RunFrames(1);
         Assert.Equal(0, NodePool.Instance.CountOf("Card"));
         Assert.Equal(0, Catalogue.RefCountOf("Card"));
-        Assert.Null(Node.FindByName("Card"));
+        Assert.Null(Node.FindByName("Child")); // the instance's child: nothing of it is left (the key's holder may be)
     }
 }

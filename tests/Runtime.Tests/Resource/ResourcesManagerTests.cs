@@ -89,6 +89,21 @@ public sealed class ResourcesManagerTests : ResourceTestBase
     }
 
     [Fact]
+    public void OrphanHiddenBeforeItsOwnerDiedIsHandedOnActive()
+    {
+        // A panel hidden as the screen after it shows, then disposed; the next opening comes before the sweep.
+        var first = NewOwner();
+        var node = ResourcesManager.Instantiate(first, "Card", null, isFromPool: true)!;
+        node.SetActive(false);
+        first.Dispose();
+
+        var reused = ResourcesManager.Instantiate(NewOwner(), "Card", null, isFromPool: true);
+
+        Assert.Same(node, reused);
+        Assert.True(reused!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void ReleasedPooledInstanceIsParkedAndFetchedBack()
     {
         var owner = NewOwner();

@@ -37,6 +37,10 @@ public static class LoadingCodeWarmup
         static () => AsyncWarmup.PrepareAsyncMethods(typeof(DemoEntry))
             + AsyncWarmup.PrepareAsyncMethods(typeof(UILoading))
             + AsyncWarmup.PrepareAsyncMethods(typeof(ResourcesManager), typeof(object))
+            // The title scene's load ends in the bar's first frame; the first preload's request goes through the loader's own steps.
+            + AsyncWarmup.PrepareSceneSwitch()
+            + AsyncWarmup.PrepareAsyncMethods(typeof(ResourcesLoader), typeof(object))
+            + AsyncWarmup.PrepareAsyncMethods(typeof(StartScene))
             + AsyncWarmup.PrepareAsyncMethods(typeof(MainScene))
             + AsyncWarmup.PrepareAsyncMethods(typeof(UIBlackTransition))
             + AsyncWarmup.PrepareAsyncMethods(typeof(DayPanelPrebuild)),

@@ -77,6 +77,9 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         // does it here at start-up, later ones find them in.
         int all = int.MaxValue;
         this.Element<TextLabel>(KProgress)?.PrepareGlyphs(PercentGlyphs, ref all);
+        // So are the bar's listener and its texts' table: made in its first frame they cost it ~0.15 ms.
+        fillStep ??= SetFill;
+        _ = PercentText(0f);
 
         timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
         LoadAssets().Coroutine();
