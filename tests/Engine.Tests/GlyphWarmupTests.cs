@@ -62,68 +62,35 @@ public sealed class GlyphWarmupTests : WorldFixture
     }
 
     [Theory]
-    [InlineData(20)] // cheaper than any one glyph here: each glyph takes a step of its own
+    [InlineData(0)] // no time at all: still one glyph per step, so the warm-up ends
+    [InlineData(2)]
     [InlineData(100)]
-    [InlineData(300)]
-    [InlineData(10_000)]
-    public void ACostBudgetRasterisesNoMoreGlyphCostPerStepThanItAllowsYetFinishesEveryLabel(int budget)
+    public void AStepWhileTimeLastsRasterisesOneGlyphMoreThanItIsAllowedAndFinishesEveryLabel(int allowed)
     {
-        // One font per size, so each font's glyph count prices what a step rasterised.
+        Font font = TestContent.FreshSans();
         Node root = Node.CreateUi("Panel");
-        var labels = new[]
-        {
-            AddLabel(root, TestContent.FreshSans(), "开始演出继续", 24),
-            AddLabel(root, TestContent.FreshSans(), "设置 退出设置", 32),
-            AddLabel(root, TestContent.FreshSans(), "一二三四", 56),
-        };
-        int[] distinct = [6, 4, 4];
-        int Spent()
-        {
-            int cost = 0;
-            foreach (TextLabel l in labels)
-            {
-                cost += l.Font!.GlyphCount * GlyphWarmup.GlyphCost(l.RasterSize);
-            }
-
-            return cost;
-        }
-
+        AddLabel(root, font, "开始演出继续", 24);
+        AddLabel(root, font, "设置 退出设置", 32);
         var warmup = new GlyphWarmup();
         warmup.Add(root);
-        int biggest = GlyphWarmup.GlyphCost(labels[2].RasterSize);
-        int steps = 0, total = 0;
+        const int distinct = 6 + 4;
+
+        int steps = 0;
         bool done = false;
         while (!done)
         {
-            int before = Spent();
-            done = warmup.StepCost(budget);
-            int spent = Spent() - before;
-            total += spent;
-            Assert.True(spent > 0 || done, "every step moves on");
-            // Within the budget, or one glyph alone when a glyph is bigger than the whole budget.
-            Assert.InRange(spent, 0, Math.Max(budget, biggest));
-            Assert.True(++steps <= 15, "the warm-up does not end");
+            int left = allowed, before = font.GlyphCount;
+            done = warmup.StepWhile(() => left-- > 0);
+            int drawn = font.GlyphCount - before;
+            Assert.InRange(drawn, 1, allowed + 1);
+            if (!done) Assert.Equal(allowed + 1, drawn); // a step goes on for as long as it may
+            Assert.True(++steps <= distinct, "the warm-up does not end");
         }
 
-        for (int i = 0; i < labels.Length; i++)
-        {
-            Assert.Equal(distinct[i], labels[i].Font!.GlyphCount);
-            Assert.True(labels[i].Layout.QuadList.Count > 0);
-            Assert.Equal(distinct[i], labels[i].Font!.GlyphCount); // the first layout found them all in
-        }
-
-        // No step spends more than it may, so the run is at least this long; and a budget that holds
-        // everything needs one step, one smaller than every glyph one step per glyph.
-        int perStep = Math.Max(budget, biggest);
-        Assert.InRange(steps, (total + perStep - 1) / perStep, 14);
-        int smallest = GlyphWarmup.GlyphCost(labels[0].RasterSize);
-        if (budget >= total) Assert.Equal(1, steps);
-        if (budget < smallest) Assert.Equal(14, steps);
-        Assert.True(warmup.StepCost(budget));
-        foreach (TextLabel l in labels)
-        {
-            EngineObject.DestroyImmediate(l.Font!);
-        }
+        Assert.Equal(distinct, font.GlyphCount);
+        Assert.Equal((distinct + allowed) / (allowed + 1), steps);
+        Assert.True(warmup.StepWhile(() => true));
+        EngineObject.DestroyImmediate(font);
     }
 
     [Fact]

@@ -165,7 +165,18 @@ public static class AssetWarmup
 
         public NObject Holder { get; }
 
-        private void MakeListing() => Volatile.Write(ref made, Listing.Make());
+        private void MakeListing()
+        {
+            Volatile.Write(ref made, Listing.Make());
+            try
+            {
+                WalkSampleAnimator();
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+            {
+                // Only the head start is lost: the first animator's load walks its own cold.
+            }
+        }
 
         public bool Finished { get; private set; }
 
@@ -357,7 +368,6 @@ public static class AssetWarmup
                     Add(key, typeof(TemplateAsset));
                 }
 
-                WalkSampleAnimator();
                 return new Listing([.. keys], [.. types], heavyFrom);
 
                 void Add(string key, Type type)

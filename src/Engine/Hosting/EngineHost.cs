@@ -50,6 +50,7 @@ public abstract class EngineHost
         }
 
         Probe?.FrameStarting();
+        FrameBudget.FrameStarted();
         AdvanceTime(elapsedSeconds);
         InputState input = World.Input;
         input.BeginFrame();

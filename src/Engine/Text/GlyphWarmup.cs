@@ -1,7 +1,7 @@
 namespace Nimbrel.Engine;
 
 /// <summary>
-/// Rasterises ahead, a few glyphs per call (by count or by cost), the text of labels that will be
+/// Rasterises ahead, a few glyphs per call (by count or while time lasts), the text of labels that will be
 /// shown later (say, of preloaded panels), so their first draw does not rasterise a whole screen of
 /// glyphs in one frame. Main thread only: the fonts' glyph tables are not thread-safe.
 /// </summary>
@@ -60,38 +60,17 @@ public sealed class GlyphWarmup
     }
 
     /// <summary>
-    /// What rasterising one glyph at <paramref name="pixelSize"/> costs, in the units of
-    /// <see cref="StepCost"/>: measured here, a CJK glyph takes about as long as a fixed part worth
-    /// 16 pixels plus a part that grows with its size (~65 us at 16 px, ~175 us at 64 px).
+    /// Rasterises missing glyphs one at a time, at least one, for as long as <paramref name="more"/>
+    /// allows (say, while the frame is under its time budget); true once every queued label is ready.
     /// </summary>
-    public static int GlyphCost(int pixelSize) => pixelSize + 16;
-
-    /// <summary>
-    /// Rasterises missing glyphs while their summed <see cref="GlyphCost"/> stays within
-    /// <paramref name="budget"/>, so a step of big CJK glyphs does fewer of them than a step of
-    /// small ones. A glyph dearer than the whole budget takes a step of its own, so every step moves
-    /// on. True once every queued label is ready.
-    /// </summary>
-    public bool StepCost(int budget)
+    public bool StepWhile(Func<bool> more)
     {
-        int left = Math.Max(1, budget);
-        while (next < labels.Count)
+        while (!Step(1))
         {
-            TextLabel label = labels[next];
-            if (EngineObject.IsAlive(label))
+            if (!more())
             {
-                int cost = Math.Min(GlyphCost(label.RasterSize), Math.Max(1, budget));
-                int affordable = left / cost;
-                int glyphs = affordable;
-                int missing = Prepare(label, upcoming[next], ref glyphs);
-                left -= (affordable - glyphs) * cost;
-                if (missing > 0)
-                {
-                    return false;
-                }
+                return false;
             }
-
-            next++;
         }
 
         return true;

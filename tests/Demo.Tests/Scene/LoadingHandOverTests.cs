@@ -131,6 +131,27 @@ public sealed class LoadingHandOverTests : IDisposable
     }
 
     [Fact]
+    public void Play_pressed_as_soon_as_the_title_shows_starts_one_run_while_the_panel_is_still_being_closed()
+    {
+        game.Boot();
+        var loading = LoadedPanel();
+        var scene = Assert.IsType<StartScene>(CurrentScene);
+        game.Click(loading, UILoading.KNextButton);
+        game.RunUntil(() => scene.HandOver == LoadingHandOver.Revealed, "the title shows");
+        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+
+        // Down in the frame after the title showed, up in the next: the panel is disposed meanwhile.
+        game.Click(title, UIStart.KPlay);
+        game.RunUntil(() => CurrentScene is MainScene, "the play scene");
+
+        Assert.True(scene.IsDisposed);
+        Assert.Equal(1, GameSession.Record.Level);
+        var next = game.Open<UILoading>(UIType.UILoading);
+        Assert.True(next.Node!.ActiveInHierarchy);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_loading_panel_closed_without_a_tap_completes_the_scene_at_once()
     {
         game.Boot();

@@ -145,8 +145,10 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void Loading_spreads_its_glyphs_within_the_frame_budget_and_none_in_the_frames_of_its_loads()
+    [Theory]
+    [InlineData(0.1, true)] // every look at the clock costs a tenth of a millisecond: a few glyphs per frame
+    [InlineData(5.0, false)] // every frame is over its budget before the work starts: it still moves on
+    public void Loading_spreads_its_work_within_the_frame_budget_and_always_finishes(double msPerClockRead, bool bounded)
     {
         game.Boot();
         var loading = game.Open<UILoading>(UIType.UILoading);
@@ -167,30 +169,37 @@ public sealed class TitleFlowTests : IDisposable
             return n;
         }
 
-        // The loading panel's labels are the smallest drawn here: no frame may do more of them than the budget buys.
-        int smallest = int.MaxValue;
-        var labels = new List<TextLabel>();
-        loading.Node!.GetComponentsInChildren(labels, includeInactive: true);
-        foreach (var label in labels) smallest = Math.Min(smallest, label.RasterSize);
-        int mostPerFrame = UILoading.GlyphBudgetPerFrame / GlyphWarmup.GlyphCost(smallest);
-
-        int glyphFrames = 0, widest = 0, loadedAt = -1;
-        for (int frame = 1; loadedAt < 0; frame++)
+        // A clock the test drives: each read moves it on, so each glyph (one read) costs that much.
+        long now = 0, step = (long)(msPerClockRead * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        var real = FrameBudget.Clock;
+        FrameBudget.Clock = () => now += step;
+        try
         {
-            Assert.True(frame < 600, "loading done");
-            int glyphs = Glyphs(), built = loading.CurCount, music = assets.RefCountOf(AudioPathSet.BGM_GameIdle);
-            game.Host.RunFrames(1);
-            int drawn = Glyphs() - glyphs;
-            if (drawn > 0) glyphFrames++;
-            widest = Math.Max(widest, drawn);
-            if (loading.CurCount == 0) Assert.Equal(0, drawn); // the bar's first frames: its digits were drawn ahead
-            if (loading.CurCount != built) Assert.Equal(0, drawn); // a preload's build has its frame to itself
-            if (assets.RefCountOf(AudioPathSet.BGM_GameIdle) != music) Assert.Equal(0, drawn); // so has the music's finish
-            if (GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续") loadedAt = frame;
+            // Each glyph of a step reads the clock once: no frame can fit more than the budget buys, plus the one a step always does.
+            int mostPerFrame = bounded ? (int)(UILoading.FrameBudgetMs / msPerClockRead) + 1 : int.MaxValue;
+            int widest = 0, frames = 0;
+            while (GameSession.Text(loading, UILoading.KText) != "加载完成，点击继续")
+            {
+                int before = Glyphs();
+                game.Host.RunFrames(1);
+                widest = Math.Max(widest, Glyphs() - before);
+                Assert.True(++frames < 600, "loading done");
+            }
+
+            Assert.InRange(widest, 1, mostPerFrame);
+            Assert.Equal(2, loading.CurCount);
+            Assert.Equal(1, assets.RefCountOf(AudioPathSet.BGM_GameIdle)); // the music is in before the tap
+        }
+        finally
+        {
+            FrameBudget.Clock = real;
         }
 
-        Assert.InRange(widest, 1, mostPerFrame);
-        Assert.True(glyphFrames >= 2, $"the glyphs are spread ({glyphFrames} frames)");
+        int drawn = Glyphs();
+        game.Click(loading, UILoading.KNextButton);
+        var title = game.Open<UIStart>(UIType.UIStart);
+        game.Host.RunFrames(60);
+        Assert.Equal(drawn, Glyphs()); // everything the title draws was drawn ahead
         Assert.Empty(log.Errors);
     }
 

@@ -23,23 +23,39 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const string LoadedKey = "$LoadingPanel_Loaded$";
 
     /// <summary>
-    /// Glyph cost (see <see cref="GlyphWarmup.GlyphCost"/>) of the preloaded panels rasterised per
-    /// frame: five of their 44-pixel glyphs as drawn on a full-size canvas, more of them smaller.
+    /// Milliseconds from a frame's start within which the preloads' requests, the "loaded" prep, the
+    /// scene's other loads and the glyph steps go in; the preloaded panels' slices, built earlier in
+    /// the frame, count in it too, and what follows (drawing) adds ~0.1-0.3 ms.
     /// </summary>
-    public static readonly int GlyphBudgetPerFrame = 5 * GlyphWarmup.GlyphCost(44);
+    public const double FrameBudgetMs = 0.6;
+
+    // What each piece of that work costs at most, so one is started only when it fits.
+    private const double RequestMs = 0.3;
+    private const double PrepareMs = 0.2;
+    private const double PreloadedMs = 0.35;
+    private const double GlyphMs = 0.08;
+
+    private static readonly Func<bool> UnderBudget = static () => FrameBudget.Within(FrameBudgetMs - GlyphMs);
 
     /// <summary>Frames the glyph warm-up may hold the tap back, so an odd label cannot stall the panel.</summary>
     public const int MaxGlyphWarmupFrames = 120;
 
     private readonly GlyphWarmup glyphWarmup = new();
 
-    // The "loaded" text's glyphs, drawn ahead during the pause before it is shown.
+    // The "loaded" text's glyphs, drawn ahead in frames with nothing else due and in the pause before it is shown.
     private readonly GlyphWarmup loadedGlyphs = new();
 
     // "0%".."100%", each made once: formatting a float per change cost the bar's first frame ~0.2 ms and every step some garbage.
     private static readonly string?[] PercentTexts = new string?[101];
     private const string PercentGlyphs = "0123456789%";
     private int glyphFrames;
+    private int preloadsDone;
+
+    // This frame's loading work: whether a piece went in, whether a due one found no room; and
+    // whether the last frame did none though some was due.
+    private bool worked;
+    private bool declined;
+    private bool starved;
 
     private readonly List<string> objKeys = new();
     private ILoading? m_loading;
@@ -99,43 +115,54 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         long tag = TagId;
         var timers = TimerManager.Instance;
         var parent = Common.Instance.Get<Global>()?.GameRoot?.Node;
-        // One template per frame, none in the panel's own first frame: building them together stalls a frame for milliseconds.
-        // Nor in the next, which starts the bar (its first tween and text): the first request's own
-        // start-up (~0.5 ms) made that frame too long.
-        await timers.WaitFrameAsync();
-        if (TagId != tag) return;
-        for (int i = 0; i < objKeys.Count; i++)
-        {
-            await timers.WaitFrameAsync();
-            if (TagId != tag) return;
-            // The last request's frame has room for what saying "loaded" needs (it cost the last glyph
-            // step's frame ~0.3 ms): the tap's button and the new text's labels.
-            if (i == objKeys.Count - 1) PrepareLoaded();
-            await LoadObjectAsync(objKeys[i], parent);
-            if (TagId != tag) return;
-        }
+        preloadsDone = 0;
 
-        if (objKeys.Count == 0) PrepareLoaded();
-
-        // The last preload's finish is a busy frame: the scene's other loads behind the panel start in the next.
-        await timers.WaitFrameAsync();
-        if (TagId != tag) return;
-        var assets = AssetCatalogue.Current;
-        int loading = assets.PendingOperationCount;
-        m_loading?.OnPreloaded();
-        // Loads it started cost their start here and land in the next frame (the title music's finish
-        // cost ~0.4 ms): glyph steps begin after those two frames, or at once when it started none.
-        int quietFrames = assets.PendingOperationCount > loading ? 2 : 0;
-
-        // The first draw of the preloaded panels would rasterise all their glyphs in one frame: do it
-        // here a few per frame instead, while the scene finishes loading; the tap waits for it too.
+        // From the next frame on (the panel's own first frame built it), the panels' requests, the
+        // "loaded" prep, then the scene's other loads and the glyph steps go in as they fit the frame's
+        // budget, alongside the bar. A frame already over it (the bar's first, which ends the title
+        // scene's load) does none, but never two in a row, so the work always moves on.
+        int requested = 0;
+        bool prepared = false, preloaded = false;
+        starved = false;
         while (true)
         {
-            if (quietFrames > 0) quietFrames--;
-            else StepGlyphs();
-            if (sceneProgress >= SceneMaxProgress && GlyphsWarmedUp()) break;
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
+            bool forced = starved;
+            worked = declined = false;
+            while (requested < objKeys.Count && Fits(RequestMs, forced))
+            {
+                Preload(objKeys[requested++], parent).Coroutine();
+            }
+
+            if (!prepared && Fits(PrepareMs, forced))
+            {
+                PrepareLoaded();
+                prepared = true;
+            }
+
+            // The scene's other loads (the title music) after the panels: they are what the tap opens first.
+            if (!preloaded && preloadsDone == objKeys.Count && Fits(PreloadedMs, forced))
+            {
+                m_loading?.OnPreloaded();
+                preloaded = true;
+            }
+
+            // The first draw of the preloaded panels would rasterise all their glyphs in one frame: here
+            // they go in while the frame has time; the tap waits for them too. Frames with none of
+            // theirs due (a panel still building) draw the "loaded" text's ahead.
+            if (!GlyphsWarmedUp() && Fits(GlyphMs, forced))
+            {
+                glyphFrames++;
+                glyphWarmup.StepWhile(UnderBudget);
+            }
+            else if (glyphWarmup.IsDone && !loadedGlyphs.IsDone && FrameBudget.Within(FrameBudgetMs - GlyphMs))
+            {
+                loadedGlyphs.StepWhile(UnderBudget);
+            }
+
+            if (preloaded && sceneProgress >= SceneMaxProgress && GlyphsWarmedUp()) break;
+            starved = declined && !worked;
         }
 
         // Let the bar finish its run to the end before saying it is done.
@@ -153,7 +180,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         {
             await timers.WaitFrameAsync();
             if (TagId != tag) return;
-            loadedGlyphs.StepCost(GlyphBudgetPerFrame);
+            loadedGlyphs.StepWhile(UnderBudget);
         }
 
         await pause;
@@ -212,11 +239,28 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     private bool GlyphsWarmedUp() => glyphWarmup.IsDone || glyphFrames >= MaxGlyphWarmupFrames;
 
-    private void StepGlyphs()
+    /// <summary>
+    /// Whether a piece of work that is due goes in now: when it fits the frame's budget, or, in a
+    /// frame after one where due work did not fit, when it is this frame's first.
+    /// </summary>
+    private bool Fits(double pieceMs, bool forced)
     {
-        if (GlyphsWarmedUp()) return;
-        glyphFrames++;
-        glyphWarmup.StepCost(GlyphBudgetPerFrame);
+        if (FrameBudget.Within(FrameBudgetMs - pieceMs) || (forced && !worked))
+        {
+            worked = true;
+            return true;
+        }
+
+        declined = true;
+        return false;
+    }
+
+    /// <summary>One panel's preload, counted when its labels have joined the glyph warm-up.</summary>
+    private async NbTask Preload(string key, Node? parent)
+    {
+        long tag = TagId;
+        await LoadObjectAsync(key, parent);
+        if (tag == TagId) preloadsDone++;
     }
 
     /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
