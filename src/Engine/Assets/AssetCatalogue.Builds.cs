@@ -1,21 +1,15 @@
 namespace Nimbrel.Engine;
 
-/// <summary>Instances built over several frames within a per-frame allowance of main-thread time.</summary>
+/// <summary>Instances built over several frames, each frame's share bounded by the time the frame has used.</summary>
 public sealed partial class AssetCatalogue
 {
     private readonly List<BudgetedInstance> builds = [];
-    private FrameWorkBudget? workBudget;
 
     /// <summary>
-    /// The time the catalogue's frame work may take: its tick (finishing loads and what they run)
-    /// is charged to it, and budgeted builds go on while it has time left. By default the world's
-    /// shared <see cref="FrameWorkBudget.Current"/>.
+    /// Budgeted builds go on while the frame, counted from its start (<see cref="FrameBudget"/>, which
+    /// the loading screen's other work shares), is under this many milliseconds; one piece at least.
     /// </summary>
-    public FrameWorkBudget WorkBudget
-    {
-        get => workBudget ??= FrameWorkBudget.Current;
-        set => workBudget = value;
-    }
+    public double TemplateBuildMilliseconds { get; set; } = 0.5;
 
     /// <summary>Budgeted instantiations still building (tests and diagnostics).</summary>
     public int BuildingCount => builds.Count;
@@ -24,8 +18,8 @@ public sealed partial class AssetCatalogue
     public int BuildUnitsThisFrame { get; private set; }
 
     /// <summary>
-    /// Like <see cref="InstantiateAsync"/>, but the tree is built piece by piece while
-    /// <see cref="WorkBudget"/> has time left in a frame, from the frame the template is at hand, and
+    /// Like <see cref="InstantiateAsync"/>, but the tree is built piece by piece while the frame is
+    /// within <see cref="TemplateBuildMilliseconds"/>, from the frame the template is at hand, and
     /// kept inactive until its last piece, which activates it (never in the request's own frame) and
     /// completes the operation. The instance is the same as one built at once; use it where the tree
     /// is wanted later (a pool), not this frame.
@@ -101,15 +95,16 @@ public sealed partial class AssetCatalogue
         builds.Add(build);
     }
 
-    /// <summary>Advances the builds, oldest first, while the frame's allowance has time left (one piece at least).</summary>
-    private void StepBuilds(FrameWorkBudget budget)
+    /// <summary>Advances the builds, oldest first, while the frame is within its allowance (one piece at least).</summary>
+    private void StepBuilds()
     {
         BuildUnitsThisFrame = 0;
         int frame = EngineTime.FrameCount;
-        for (int i = 0; i < builds.Count && (BuildUnitsThisFrame == 0 || !budget.IsSpent); i++)
+        double limit = TemplateBuildMilliseconds;
+        for (int i = 0; i < builds.Count && (BuildUnitsThisFrame == 0 || FrameBudget.Within(limit)); i++)
         {
             BudgetedInstance b = builds[i];
-            BuildUnitsThisFrame += b.Build.Step(budget, mustProgress: BuildUnitsThisFrame == 0, mayActivate: frame > b.Op.StartFrame);
+            BuildUnitsThisFrame += b.Build.Step(limit, mustProgress: BuildUnitsThisFrame == 0, mayActivate: frame > b.Op.StartFrame);
             if (b.Build.IsDone || b.Build.IsFailed)
             {
                 builds.RemoveAt(i--);

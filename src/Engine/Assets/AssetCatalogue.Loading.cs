@@ -38,27 +38,12 @@ public sealed partial class AssetCatalogue
 
     /// <summary>
     /// Delivers finished loads whose request came in an earlier frame, then advances budgeted builds
-    /// with what is left of the frame's work allowance (the deliveries are charged to it).
+    /// while the frame (the deliveries included) is within their allowance.
     /// </summary>
     public void Tick(FramePhase phase)
     {
-        if (jobs.Count == 0 && pending.Count == 0 && builds.Count == 0)
-        {
-            BuildUnitsThisFrame = 0;
-            return;
-        }
-
-        FrameWorkBudget budget = WorkBudget;
-        budget.Begin();
-        try
-        {
-            DeliverLoads();
-            StepBuilds(budget);
-        }
-        finally
-        {
-            budget.End();
-        }
+        DeliverLoads();
+        StepBuilds();
     }
 
     private void DeliverLoads()

@@ -62,13 +62,13 @@ internal sealed class TemplateBuild
     };
 
     /// <summary>
-    /// Builds piece by piece while <paramref name="budget"/> has time left this frame (a piece begun
-    /// in time may overrun it) and returns the pieces done; with <paramref name="mustProgress"/> at
-    /// least one is done, however large. The activation wakes every script of the tree and the caller
-    /// then takes the tree over: it runs only when <paramref name="mayActivate"/>, and as the frame's
-    /// first piece or with three quarters of its allowance left.
+    /// Builds piece by piece while the frame is within <paramref name="limitMs"/> of its start (a
+    /// piece begun in time may overrun) and returns the pieces done; with <paramref name="mustProgress"/>
+    /// at least one is done, however large. The activation wakes every script of the tree and the
+    /// caller then takes the tree over: it runs only when <paramref name="mayActivate"/>, and as the
+    /// frame's first piece or within the first quarter of the allowance.
     /// </summary>
-    public int Step(FrameWorkBudget budget, bool mustProgress, bool mayActivate)
+    public int Step(double limitMs, bool mustProgress, bool mayActivate)
     {
         int used = 0;
         try
@@ -79,7 +79,7 @@ internal sealed class TemplateBuild
                 return used;
             }
 
-            while (stage < Stage.Done && ((mustProgress && used == 0) || !budget.IsSpent))
+            while (stage < Stage.Done && ((mustProgress && used == 0) || FrameBudget.Within(limitMs)))
             {
                 switch (stage)
                 {
@@ -101,7 +101,7 @@ internal sealed class TemplateBuild
                         Advance(Stage.Activate);
                         break;
                     case Stage.Activate:
-                        if (!mayActivate || (!(mustProgress && used == 0) && budget.LeftFraction < 0.75))
+                        if (!mayActivate || (!(mustProgress && used == 0) && !FrameBudget.Within(limitMs / 4)))
                         {
                             return used;
                         }

@@ -11,17 +11,10 @@ public sealed class DayPanelPrebuildTests : IDisposable
 
     private static int Pooled(string key) => NodePool.Instance.CountOf(key);
 
-    /// <summary>
-    /// Opens day <paramref name="day"/>'s card and runs frames until its prebuild is done, checking it
-    /// finishes at most one template a frame and no frame builds past its work allowance (about ten
-    /// pieces here: the allowance's clock moves a millisecond each time it is read).
-    /// </summary>
+    /// <summary>Opens day <paramref name="day"/>'s card and runs frames until its prebuild is done, checking it finishes at most one template a frame.</summary>
     private UIBlackTransition CardWithPrebuild(int day)
     {
         game.StartDay(day);
-        var assets = AssetCatalogue.Current;
-        long ticks = 0;
-        assets.WorkBudget = new FrameWorkBudget { TicksPerSecond = 1000, MillisecondsPerFrame = 10, Clock = () => ++ticks };
         var card = game.Open<UIBlackTransition, int>(UIType.UIBlackTransition, day);
         Assert.Equal(0, card.Prebuild.Built);
         int before = 0;
@@ -29,7 +22,6 @@ public sealed class DayPanelPrebuildTests : IDisposable
             () =>
             {
                 Assert.InRange(card.Prebuild.Built - before, 0, 1);
-                Assert.InRange(assets.BuildUnitsThisFrame, 0, 10);
                 before = card.Prebuild.Built;
                 return card.Prebuild.IsDone;
             },

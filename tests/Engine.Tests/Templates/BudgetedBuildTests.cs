@@ -6,8 +6,8 @@ using Nimbrel.Engine.Tests.Assets;
 namespace Nimbrel.Engine.Tests.Templates;
 
 /// <summary>
-/// Instances built piece by piece within the frame's work allowance. The allowance's clock is the
-/// test's: it moves one tick (a millisecond) each time it is read, about once per piece.
+/// Instances built piece by piece while the frame is within the catalogue's allowance. The frame
+/// clock is the test's: it moves a millisecond each time it is read, about once per piece.
 /// </summary>
 public sealed class BudgetedBuildTests : WorldFixture
 {
@@ -48,12 +48,18 @@ public sealed class BudgetedBuildTests : WorldFixture
         Probe.Events.Clear();
     }
 
+    private readonly Func<long> realClock = FrameBudget.Clock;
+
     /// <summary>An allowance of about <paramref name="pieces"/> pieces a frame.</summary>
-    private void Allow(int pieces) =>
-        catalogue.WorkBudget = new FrameWorkBudget { TicksPerSecond = 1000, MillisecondsPerFrame = pieces, Clock = () => ++ticks };
+    private void Allow(int pieces)
+    {
+        catalogue.TemplateBuildMilliseconds = pieces;
+        FrameBudget.Clock = () => ++ticks * System.Diagnostics.Stopwatch.Frequency / 1000;
+    }
 
     public override void Dispose()
     {
+        FrameBudget.Clock = realClock;
         Exploding.Armed = false;
         content.Dispose();
         base.Dispose();

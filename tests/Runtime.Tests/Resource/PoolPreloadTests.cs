@@ -27,14 +27,23 @@ public sealed class PoolPreloadTests : ResourceTestBase
         var layer = Node.CreateUi("Layer");
         Assert.Same(once, ResourcesManager.Instantiate(owner, "Card", layer, isFromPool: true));
         string openedOnce = State(once);
+        // One piece a frame: the frame clock moves a millisecond each time it is read.
         long ticks = 0;
-        // One piece a frame: the allowance's clock moves a millisecond each time it is read.
-        Catalogue.WorkBudget = new FrameWorkBudget { TicksPerSecond = 1000, MillisecondsPerFrame = 1, Clock = () => ++ticks };
-
-        var task = ResourcesManager.PreloadToPoolAsync(owner, "Card", parent);
-        Host.RunFrames(2);
-        Assert.False(task.IsCompleted, "two nodes and the activation take three frames");
-        var node = Await(task)!;
+        var realClock = FrameBudget.Clock;
+        FrameBudget.Clock = () => ++ticks * System.Diagnostics.Stopwatch.Frequency / 1000;
+        Catalogue.TemplateBuildMilliseconds = 1;
+        Node node;
+        try
+        {
+            var task = ResourcesManager.PreloadToPoolAsync(owner, "Card", parent);
+            Host.RunFrames(2);
+            Assert.False(task.IsCompleted, "two nodes and the activation take three frames");
+            node = Await(task)!;
+        }
+        finally
+        {
+            FrameBudget.Clock = realClock;
+        }
 
         Assert.NotSame(once, node);
         Assert.Equal(1, NodePool.Instance.CountOf("Card"));

@@ -200,8 +200,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     /// <summary>
     /// Parks one built instance of the template in the node pool (built piece by piece within the
-    /// frames' work allowance), so the panel's later opening is served from there; the bar moves on
-    /// at once, the panel's labels join the glyph warm-up in the next frame.
+    /// frame's allowance), so the panel's later opening is served from there; the bar moves on and the
+    /// panel's labels join the glyph warm-up.
     /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
@@ -211,14 +211,9 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         curCount++;
         DoFillAmount();
         if (!EngineObject.IsAlive(node)) return;
-        // The frame that woke and parked the tree is full. The next one is waited for by what follows
-        // anyway, and a timer due then that is set now fires before any frame wait asked for later.
-        TimerManager.Instance.StartOnceTimer(1, () =>
-        {
-            if (tag != TagId || !EngineObject.IsAlive(node)) return;
-            glyphWarmup.Add(node);
-            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
-        });
+        // Queued before the caller counts the panel in: the glyph steps that follow must see its labels.
+        glyphWarmup.Add(node);
+        m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
     }
 
     /// <summary>
