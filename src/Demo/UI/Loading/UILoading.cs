@@ -23,14 +23,14 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const string LoadedKey = "$LoadingPanel_Loaded$";
 
     /// <summary>
-    /// Milliseconds of a frame, counted from its start, that the preloads' requests, the "loaded"
-    /// prep, the scene's other loads and the glyph steps may fill (the rest of a loading frame is
-    /// ~0.1 ms); the preloaded panels' slices, built earlier in the frame, count in it too.
+    /// Milliseconds from a frame's start within which the preloads' requests, the "loaded" prep, the
+    /// scene's other loads and the glyph steps go in; the preloaded panels' slices, built earlier in
+    /// the frame, count in it too, and what follows (drawing) adds ~0.1-0.3 ms.
     /// </summary>
-    public const double FrameBudgetMs = 0.65;
+    public const double FrameBudgetMs = 0.6;
 
     // What each piece of that work costs at most, so one is started only when it fits.
-    private const double RequestMs = 0.25;
+    private const double RequestMs = 0.3;
     private const double PrepareMs = 0.2;
     private const double PreloadedMs = 0.35;
     private const double GlyphMs = 0.08;
@@ -42,7 +42,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     private readonly GlyphWarmup glyphWarmup = new();
 
-    // The "loaded" text's glyphs, drawn ahead during the pause before it is shown.
+    // The "loaded" text's glyphs, drawn ahead in frames with nothing else due and in the pause before it is shown.
     private readonly GlyphWarmup loadedGlyphs = new();
 
     // "0%".."100%", each made once: formatting a float per change cost the bar's first frame ~0.2 ms and every step some garbage.
