@@ -29,8 +29,37 @@ public sealed class MainScene : LoadingScene
         return user == null ? 1 : UserHelper.GetNbData(user).Level;
     }
 
+    private UI? card;
+    private long cardTag;
+    private int cardId;
+
+    /// <summary>
+    /// The card opens over the loading panel, hidden for that frame; the next frame it initialises and
+    /// starts fading in from nothing as the panel hides. Both in one frame took 0.7-1 ms.
+    /// </summary>
     protected override void OnCompleted()
     {
-        UIHelper.Create(UIType.UIBlackTransition, CardOfTheDay(), UILayer.High);
+        cardId = CardOfTheDay();
+        card = Common.Instance.Get<UIManager>() is { IsDisposed: false } manager ? manager.Create(UIType.UIBlackTransition, UILayer.High, false) : null;
+        cardTag = card?.TagId ?? 0;
+        card?.SetActive(false);
+    }
+
+    protected override bool StepNextScreen()
+    {
+        ShowCard();
+        return true;
+    }
+
+    protected override void OnRevealed() => ShowCard();
+
+    /// <summary>Shows and initialises the opened card, once.</summary>
+    private void ShowCard()
+    {
+        var opened = card;
+        card = null;
+        if (opened == null || opened.TagId != cardTag) return;
+        opened.SetActive(true);
+        ObjectHelper.Awake(opened, cardId);
     }
 }

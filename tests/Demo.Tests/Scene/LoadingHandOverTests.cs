@@ -195,7 +195,10 @@ public sealed class LoadingHandOverTests : IDisposable
             if (card != null) Assert.Same(card, open);
             card ??= open;
             bool panelShows = panelNode.ActiveInHierarchy && panelNode.Parent == layer;
-            Assert.True(panelShows || card is { Node.ActiveInHierarchy: true }, $"frame {frame} shows neither the panel nor the card");
+            bool cardShows = card is UIBlackTransition { Leve: > 0, Node.ActiveInHierarchy: true };
+            Assert.True(panelShows || cardShows, $"frame {frame} shows neither the panel nor the card");
+            // Over the panel, the card shows only once it is initialised.
+            Assert.True(card is not { Node.ActiveInHierarchy: true } || cardShows, $"frame {frame} shows the card before it is set up");
         }
 
         Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done], steps);

@@ -226,6 +226,8 @@ public sealed class TitleFlowTests : IDisposable
 
         int before = GlyphsOf(loading, fonts);
         game.Click(loading, UILoading.KNextButton);
+        // The card opens over the panel and is set up as the panel hides.
+        game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is LoadingScene { HandOver: >= LoadingHandOver.Revealed }, "the card shows");
         var card = game.Open<UIBlackTransition>(UIType.UIBlackTransition);
         string text = GameSession.Text(card, UIBlackTransition.KTex);
         Assert.Equal(BWTalkConfigManager.Instance.Get(1).Text, text);
