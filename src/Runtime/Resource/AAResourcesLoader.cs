@@ -68,7 +68,7 @@ public sealed class AAResourcesLoader : ResourcesLoader
 
     public override NbTask<Node?> InstantiateAsync(string key, Node? parent) => Instantiated(key, parent, budgeted: false);
 
-    /// <summary>Built by the catalogue a slice per frame within its template build budget.</summary>
+    /// <summary>Built by the catalogue piece by piece, within each frame's allowance (<see cref="AssetCatalogue.TemplateBuildMilliseconds"/>).</summary>
     public override NbTask<Node?> InstantiateBudgetedAsync(string key, Node? parent) => Instantiated(key, parent, budgeted: true);
 
     private static NbTask<Node?> Instantiated(string key, Node? parent, bool budgeted)
