@@ -1,9 +1,9 @@
 namespace Nimbrel.Engine;
 
 /// <summary>
-/// Rasterises ahead, a few glyphs per call (by count or while time lasts), the text of labels that will be
-/// shown later (say, of preloaded panels), so their first draw does not rasterise a whole screen of
-/// glyphs in one frame. Main thread only: the fonts' glyph tables are not thread-safe.
+/// Rasterises ahead, a few glyphs per call (a count, or while time lasts), the text of labels that
+/// will be shown later (say, of preloaded panels), so their first draw does not rasterise a whole
+/// screen of glyphs in one frame. Main thread only: the fonts' glyph tables are not thread-safe.
 /// </summary>
 public sealed class GlyphWarmup
 {
