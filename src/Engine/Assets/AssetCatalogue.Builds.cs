@@ -1,28 +1,28 @@
 namespace Nimbrel.Engine;
 
-/// <summary>Instances built over several frames, a budget of work per frame shared by all of them.</summary>
+/// <summary>Instances built over several frames, each frame's share bounded by the time the frame has used.</summary>
 public sealed partial class AssetCatalogue
 {
     private readonly List<BudgetedInstance> builds = [];
 
     /// <summary>
-    /// Units of template building done per frame over all budgeted instantiations: a unit is a node,
-    /// a component made, a component's authored values or a loaded notice (about 10 µs each when the
-    /// code is cold), and the activation of a finished tree takes a frame of its own.
+    /// Budgeted builds go on while the frame, counted from its start (<see cref="FrameBudget"/>, which
+    /// the loading screen's other work shares), is under this many milliseconds; one piece at least.
     /// </summary>
-    public int TemplateBuildBudget { get; set; } = 20;
+    public double TemplateBuildMilliseconds { get; set; } = 0.5;
 
     /// <summary>Budgeted instantiations still building (tests and diagnostics).</summary>
     public int BuildingCount => builds.Count;
 
-    /// <summary>Units of template building done in this frame's tick (tests and diagnostics).</summary>
+    /// <summary>Pieces of template building done in this frame's tick (tests and diagnostics).</summary>
     public int BuildUnitsThisFrame { get; private set; }
 
     /// <summary>
-    /// Like <see cref="InstantiateAsync"/>, but the tree is built a slice per frame within
-    /// <see cref="TemplateBuildBudget"/>, starting the frame after the template is at hand, and kept
-    /// inactive until its last slice, which activates it and completes the operation. The instance is
-    /// the same as one built at once; use it where the tree is wanted later (a pool), not this frame.
+    /// Like <see cref="InstantiateAsync"/>, but the tree is built piece by piece while the frame is
+    /// within <see cref="TemplateBuildMilliseconds"/>, from the frame the template is at hand, and
+    /// kept inactive until its last piece, which activates it (never in the request's own frame) and
+    /// completes the operation. The instance is the same as one built at once; use it where the tree
+    /// is wanted later (a pool), not this frame.
     /// </summary>
     public AssetOperation<Node> InstantiateBudgetedAsync(string key, Node? parent = null)
     {
@@ -90,34 +90,21 @@ public sealed partial class AssetCatalogue
             return;
         }
 
-        var build = new BudgetedInstance(op, t, key, started, EngineTime.FrameCount);
+        var build = new BudgetedInstance(op, t, key, started);
         op.SetProgressSource(() => 0.5f + (0.5f * build.Build.Progress));
         builds.Add(build);
     }
 
-    /// <summary>Advances the builds that started in an earlier frame, oldest first, until the frame's budget is spent.</summary>
+    /// <summary>Advances the builds, oldest first, while the frame is within its allowance (one piece at least).</summary>
     private void StepBuilds()
     {
         BuildUnitsThisFrame = 0;
-        if (builds.Count == 0)
-        {
-            return;
-        }
-
         int frame = EngineTime.FrameCount;
-        int budget = Math.Max(1, TemplateBuildBudget);
-        int left = budget;
-        for (int i = 0; i < builds.Count && left > 0; i++)
+        double limit = TemplateBuildMilliseconds;
+        for (int i = 0; i < builds.Count && (BuildUnitsThisFrame == 0 || FrameBudget.Within(limit)); i++)
         {
             BudgetedInstance b = builds[i];
-            if (b.StartFrame >= frame)
-            {
-                continue;
-            }
-
-            int used = b.Build.Step(left, fresh: left == budget);
-            left -= used;
-            BuildUnitsThisFrame += used;
+            BuildUnitsThisFrame += b.Build.Step(limit, mustProgress: BuildUnitsThisFrame == 0, mayActivate: frame > b.Op.StartFrame);
             if (b.Build.IsDone || b.Build.IsFailed)
             {
                 builds.RemoveAt(i--);
@@ -141,5 +128,5 @@ public sealed partial class AssetCatalogue
         b.Op.Complete(null, error);
     }
 
-    private sealed record BudgetedInstance(AssetOperation<Node> Op, TemplateAsset Template, string Key, TemplateBuild Build, int StartFrame);
+    private sealed record BudgetedInstance(AssetOperation<Node> Op, TemplateAsset Template, string Key, TemplateBuild Build);
 }

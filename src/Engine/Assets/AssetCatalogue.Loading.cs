@@ -36,10 +36,18 @@ public sealed partial class AssetCatalogue
     /// <summary>Operations still running (for tests and loading screens).</summary>
     public int PendingOperationCount => jobs.Count + pending.Count + builds.Count;
 
-    /// <summary>Advances budgeted builds, then delivers finished loads whose request came in an earlier frame.</summary>
+    /// <summary>
+    /// Delivers finished loads whose request came in an earlier frame, then advances budgeted builds
+    /// while the frame (the deliveries included) is within their allowance.
+    /// </summary>
     public void Tick(FramePhase phase)
     {
+        DeliverLoads();
         StepBuilds();
+    }
+
+    private void DeliverLoads()
+    {
         if (jobs.Count == 0 && pending.Count == 0)
         {
             return;

@@ -3,10 +3,10 @@ namespace Nimbrel.Engine;
 /// <summary>
 /// One instance of a template built a slice at a time, in the same order and to the same result as
 /// <see cref="TemplateBuilder.Build"/>: the nodes with their components (pre-order), then every
-/// component's authored values, then the loaded notices, then, in a slice of its own, the root takes
-/// its authored active flag so scripts wake on the finished tree. Until then the root is inactive,
+/// component's authored values, then the loaded notices, then the root takes its authored active
+/// flag so scripts wake on the finished tree. Until then the root is inactive,
 /// so a half-built tree is neither drawn nor updated.
-/// Work is counted in units: a node, a component made, a component's values, a loaded notice.
+/// The pieces: a node with its components, a component's values, a loaded notice, the activation.
 /// </summary>
 internal sealed class TemplateBuild
 {
@@ -62,11 +62,13 @@ internal sealed class TemplateBuild
     };
 
     /// <summary>
-    /// Does at most <paramref name="budget"/> units and returns the units used; in a
-    /// <paramref name="fresh"/> frame at least one node is made, however large. Activation runs only when <paramref name="fresh"/> (nothing else was built in this
-    /// frame) and uses the whole budget: waking every script of a tree is a frame's work.
+    /// Builds piece by piece while the frame is within <paramref name="limitMs"/> of its start (a
+    /// piece begun in time may overrun) and returns the pieces done; with <paramref name="mustProgress"/>
+    /// at least one is done, however large. The activation wakes every script of the tree and the
+    /// caller then takes the tree over: it runs only when <paramref name="mayActivate"/>, and as the
+    /// frame's first piece or within the first quarter of the allowance.
     /// </summary>
-    public int Step(int budget, bool fresh)
+    public int Step(double limitMs, bool mustProgress, bool mayActivate)
     {
         int used = 0;
         try
@@ -77,16 +79,13 @@ internal sealed class TemplateBuild
                 return used;
             }
 
-            while (stage < Stage.Done && used < budget)
+            while (stage < Stage.Done && ((mustProgress && used == 0) || FrameBudget.Within(limitMs)))
             {
                 switch (stage)
                 {
                     case Stage.Nodes:
-                        if (!CreateNext(budget, fresh, ref used))
-                        {
-                            return used;
-                        }
-
+                        CreateNext();
+                        used++;
                         break;
                     case Stage.Properties:
                         TemplateBuilder.SetProperties(template, created[next].Component, created[next].Definition, context);
@@ -102,14 +101,14 @@ internal sealed class TemplateBuild
                         Advance(Stage.Activate);
                         break;
                     case Stage.Activate:
-                        if (!fresh || used > 0)
+                        if (!mayActivate || (!(mustProgress && used == 0) && !FrameBudget.Within(limitMs / 4)))
                         {
                             return used;
                         }
 
                         context.Root!.SetActive(template.Root.Active);
                         stage = Stage.Done;
-                        return budget;
+                        return used + 1;
                 }
             }
         }
@@ -122,23 +121,16 @@ internal sealed class TemplateBuild
         return used;
     }
 
-    /// <summary>Makes the next node and its components if they fit (a node larger than the whole budget fits a fresh frame alone); false when they wait.</summary>
-    private bool CreateNext(int budget, bool fresh, ref int used)
+    /// <summary>Makes the next node (pre-order) with its layout and components.</summary>
+    private void CreateNext()
     {
         int top = toCreate.Count - 1;
         NodeDefinition d = toCreate[top];
         Node? under = toCreateUnder[top];
-        int cost = 1 + d.Components.Count;
-        if (used + cost > budget && (used > 0 || !fresh))
-        {
-            return false;
-        }
-
         toCreate.RemoveAt(top);
         toCreateUnder.RemoveAt(top);
         Node n = TemplateBuilder.CreateOne(d, under, context, created, isRoot: NodesBuilt == 0);
         NodesBuilt++;
-        used += cost;
         for (int i = d.Children.Count - 1; i >= 0; i--)
         {
             toCreate.Add(d.Children[i]);
@@ -149,8 +141,6 @@ internal sealed class TemplateBuild
         {
             stage = created.Count > 0 ? Stage.Properties : Stage.Activate;
         }
-
-        return true;
     }
 
     private void Advance(Stage after)

@@ -240,26 +240,24 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
-    public void Loading_builds_one_preloaded_panel_at_a_time_spread_over_frames_within_the_build_budget()
+    public void Loading_builds_its_preloads_piece_by_piece_and_parks_each_once()
     {
         game.Boot();
-        var loading = game.Open<UILoading>(UIType.UILoading);
         var assets = AssetCatalogue.Current;
+        var loading = game.Open<UILoading>(UIType.UILoading);
         int preloads = loading.TotalCount - UILoading.SceneMaxProgress;
-        int last = loading.CurCount, widest = last, buildFrames = 0, most = 0;
+        int buildFrames = 0;
         game.RunUntil(() =>
         {
-            widest = Math.Max(widest, loading.CurCount - last);
-            last = loading.CurCount;
-            most = Math.Max(most, assets.BuildUnitsThisFrame);
             if (assets.BuildUnitsThisFrame > 0) buildFrames++;
             return GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续";
         }, "loading done");
         Assert.Equal(2, preloads);
         Assert.Equal(preloads, loading.CurCount);
-        Assert.Equal(1, widest);
-        Assert.InRange(most, 1, assets.TemplateBuildBudget);
-        Assert.True(buildFrames >= 3 * preloads, $"the panels were built in {buildFrames} frames");
+        Assert.True(buildFrames >= preloads, $"the panels were built in {buildFrames} frames"); // each wakes in a frame after its request
+        Assert.Equal(1, NodePool.Instance.CountOf(UIPathSet.UIStart));
+        Assert.Equal(1, NodePool.Instance.CountOf(UIPathSet.UISetting));
+        Assert.Equal(0, assets.BuildingCount);
     }
 
     [Fact]

@@ -11,22 +11,17 @@ public sealed class DayPanelPrebuildTests : IDisposable
 
     private static int Pooled(string key) => NodePool.Instance.CountOf(key);
 
-    /// <summary>
-    /// Opens day <paramref name="day"/>'s card and runs frames until its prebuild is done, checking it
-    /// finishes at most one template a frame and no frame builds more than the catalogue's budget.
-    /// </summary>
+    /// <summary>Opens day <paramref name="day"/>'s card and runs frames until its prebuild is done, checking it finishes at most one template a frame.</summary>
     private UIBlackTransition CardWithPrebuild(int day)
     {
         game.StartDay(day);
         var card = game.Open<UIBlackTransition, int>(UIType.UIBlackTransition, day);
-        var assets = AssetCatalogue.Current;
         Assert.Equal(0, card.Prebuild.Built);
         int before = 0;
         game.Host.RunUntil(
             () =>
             {
                 Assert.InRange(card.Prebuild.Built - before, 0, 1);
-                Assert.InRange(assets.BuildUnitsThisFrame, 0, assets.TemplateBuildBudget);
                 before = card.Prebuild.Built;
                 return card.Prebuild.IsDone;
             },

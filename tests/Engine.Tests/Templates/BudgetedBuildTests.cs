@@ -5,9 +5,14 @@ using Nimbrel.Engine.Tests.Assets;
 
 namespace Nimbrel.Engine.Tests.Templates;
 
-/// <summary>Instances built a slice per frame within the catalogue's template build budget.</summary>
+/// <summary>
+/// Instances built piece by piece while the frame is within the catalogue's allowance. The frame
+/// clock is the test's: it moves a millisecond each time it is read, about once per piece.
+/// </summary>
 public sealed class BudgetedBuildTests : WorldFixture
 {
+    private long ticks;
+
     private const string ProbePanel = """
         {
           "name": "Panel",
@@ -43,8 +48,18 @@ public sealed class BudgetedBuildTests : WorldFixture
         Probe.Events.Clear();
     }
 
+    private readonly Func<long> realClock = FrameBudget.Clock;
+
+    /// <summary>An allowance of about <paramref name="pieces"/> pieces a frame.</summary>
+    private void Allow(int pieces)
+    {
+        catalogue.TemplateBuildMilliseconds = pieces;
+        FrameBudget.Clock = () => ++ticks * System.Diagnostics.Stopwatch.Frequency / 1000;
+    }
+
     public override void Dispose()
     {
+        FrameBudget.Clock = realClock;
         Exploding.Armed = false;
         content.Dispose();
         base.Dispose();
@@ -52,11 +67,11 @@ public sealed class BudgetedBuildTests : WorldFixture
 
     [Theory]
     [InlineData("Panel", 3)]
-    [InlineData("Sample", 1)] // every node costs more than the budget: one node a frame, still finished
-    [InlineData("Sample", 1000)]
+    [InlineData("Sample", 1)] // one piece a frame, still finished
+    [InlineData("Sample", 1000)] // time to spare: built and woken in the first frame after the request
     public void A_budgeted_instance_is_the_tree_a_one_frame_build_makes(string key, int budget)
     {
-        catalogue.TemplateBuildBudget = budget;
+        Allow(budget);
         Node once = catalogue.Instantiate(key, parent)!;
         List<string> eventsOnce = [.. Probe.Events];
         Probe.Events.Clear();
@@ -75,7 +90,14 @@ public sealed class BudgetedBuildTests : WorldFixture
         Assert.Same(parent, sliced.Parent);
         Assert.Equal(Describe(once), Describe(sliced));
         Assert.Equal(eventsOnce, Probe.Events);
-        Assert.True(frames > (budget < 10 ? 3 : 1), $"built in {frames} frames");
+        if (budget < 10)
+        {
+            Assert.True(frames > 3, $"built in {frames} frames");
+        }
+        else
+        {
+            Assert.Equal(1, frames);
+        }
 
         // It holds the template like any instance until released.
         Assert.Equal(2, catalogue.RefCountOf(key));
@@ -84,9 +106,9 @@ public sealed class BudgetedBuildTests : WorldFixture
     }
 
     [Fact]
-    public void No_frame_builds_more_than_the_budget_shared_by_every_build_and_a_tree_stays_inactive_until_its_last_slice()
+    public void No_frame_builds_past_its_allowance_shared_by_every_build_and_a_tree_stays_inactive_until_its_last_piece()
     {
-        catalogue.TemplateBuildBudget = 4;
+        Allow(4);
         AssetOperation<Node> first = catalogue.InstantiateBudgetedAsync("Panel", parent);
         AssetOperation<Node> second = catalogue.InstantiateBudgetedAsync("Sample", parent);
         int frames = 0, total = 0, firstDoneAt = -1, secondDoneAt = -1;
@@ -95,7 +117,7 @@ public sealed class BudgetedBuildTests : WorldFixture
             host.RunFrames(1);
             frames++;
             Assert.True(frames < 500, "the builds end");
-            Assert.InRange(catalogue.BuildUnitsThisFrame, 0, 4);
+            Assert.InRange(catalogue.BuildUnitsThisFrame, 0, 4); // a piece begun in time may overrun, none starts after
             total += catalogue.BuildUnitsThisFrame;
             if (first.IsDone && firstDoneAt < 0)
             {
@@ -111,8 +133,8 @@ public sealed class BudgetedBuildTests : WorldFixture
 
         secondDoneAt = frames;
         Assert.True(firstDoneAt > 0 && firstDoneAt < secondDoneAt, $"the older build ends first ({firstDoneAt}, {secondDoneAt})");
-        // Panel: 4 nodes and 5 components; Sample: 7 nodes and 9 components; each component's values; two activations.
-        Assert.True(total >= 4 + 5 + 5 + 7 + 9 + 9, $"{total} units");
+        // Panel: 4 nodes, 5 components' values, a loaded notice; Sample: 7 nodes, 9 components' values; two activations.
+        Assert.Equal(4 + 5 + 1 + 7 + 9 + 2, total);
         Assert.True(first.Succeeded && second.Succeeded);
         Assert.Equal(0, catalogue.BuildingCount);
         host.RunFrames(1);
@@ -124,12 +146,12 @@ public sealed class BudgetedBuildTests : WorldFixture
     [InlineData(false)]
     public void A_build_whose_parent_goes_or_whose_component_cannot_be_made_fails_leaving_nothing(bool parentGoes)
     {
-        catalogue.TemplateBuildBudget = 1;
+        Allow(1);
         string key = parentGoes ? "Panel" : "Bomb";
         Exploding.Armed = !parentGoes;
         using var errors = new LogCapture();
         AssetOperation<Node> op = catalogue.InstantiateBudgetedAsync(key, parent);
-        host.RunFrames(3); // part of the tree is made
+        host.RunFrames(2); // part of the tree is made
         Assert.False(op.IsDone);
         Assert.Single(parent.Children);
         if (parentGoes)

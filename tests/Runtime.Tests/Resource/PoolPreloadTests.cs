@@ -13,6 +13,21 @@ public sealed class PoolPreloadTests : ResourceTestBase
         return parent;
     }
 
+    /// <summary>One piece of building a frame: the frame clock moves a millisecond each time it is read.</summary>
+    private IDisposable OnePiecePerFrame()
+    {
+        long ticks = 0;
+        var realClock = FrameBudget.Clock;
+        FrameBudget.Clock = () => ++ticks * System.Diagnostics.Stopwatch.Frequency / 1000;
+        Catalogue.TemplateBuildMilliseconds = 1;
+        return new Restore(() => FrameBudget.Clock = realClock);
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     private static string State(Node n) =>
         $"{n.Parent?.Parent?.Name}/{n.Parent?.Name}/{n.Name} active={n.ActiveSelf}/{n.ActiveInHierarchy} at {n.Rect!.AnchoredPosition3D} {n.Transform.LocalRotation} children={n.ChildCount}";
 
@@ -27,12 +42,14 @@ public sealed class PoolPreloadTests : ResourceTestBase
         var layer = Node.CreateUi("Layer");
         Assert.Same(once, ResourcesManager.Instantiate(owner, "Card", layer, isFromPool: true));
         string openedOnce = State(once);
-        Catalogue.TemplateBuildBudget = 1;
-
-        var task = ResourcesManager.PreloadToPoolAsync(owner, "Card", parent);
-        Host.RunFrames(2);
-        Assert.False(task.IsCompleted, "two nodes and the activation take three frames");
-        var node = Await(task)!;
+        Node node;
+        using (OnePiecePerFrame())
+        {
+            var task = ResourcesManager.PreloadToPoolAsync(owner, "Card", parent);
+            Host.RunFrames(2);
+            Assert.False(task.IsCompleted, "two nodes and the activation take three frames");
+            node = Await(task)!;
+        }
 
         Assert.NotSame(once, node);
         Assert.Equal(1, NodePool.Instance.CountOf("Card"));
@@ -62,9 +79,15 @@ public sealed class PoolPreloadTests : ResourceTestBase
     public void An_owner_that_dies_during_the_build_gets_nothing_and_the_instance_is_released()
     {
         var owner = NewOwner();
-        var task = ResourcesManager.PreloadToPoolAsync(owner, "Card", null);
-        Host.RunFrames(2);
-        owner.Dispose();
+        NbTask<Node?> task;
+        using (OnePiecePerFrame())
+        {
+            task = ResourcesManager.PreloadToPoolAsync(owner, "Card", null);
+            Host.RunFrames(2);
+            Assert.False(task.IsCompleted);
+            owner.Dispose();
+            Host.RunFrames(2);
+        }
 
         Assert.Null(Await(task));
         Host.RunFrames(1);

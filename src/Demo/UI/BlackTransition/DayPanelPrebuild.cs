@@ -4,8 +4,8 @@ namespace Nimbrel;
 
 /// <summary>
 /// Builds, behind a screen that shows for a while, the panel templates that will open next and are
-/// neither open nor parked in the node pool, one after the other, each a slice per frame within the
-/// catalogue's template build budget (none in the screen's own first frame), then rasterises a few
+/// neither open nor parked in the node pool, one after the other, piece by piece within the frames'
+/// work allowance (none in the screen's own first frame), then rasterises a few
 /// glyphs per frame: first those of the shown screen's own labels (an ending's lines fade in later),
 /// then the built panels', then texts a label will be given later. A panel's first opening then
 /// takes a built node instead of instantiating the template in that frame (up to 1.4 ms and 90 KB)
@@ -56,14 +56,12 @@ public sealed class DayPanelPrebuild
         glyphs.Add(shown);
         foreach (var (uiType, key) in panels)
         {
+            // The frame that wakes and parks a panel has had its share: the next is asked for in the next.
             if (!await NextFrame(timers, owner, tag)) return;
             if (UIHelper.TryGet(uiType, out _) || NodePool.Instance.CountOf(key) > 0) continue;
             var node = await ResourcesManager.PreloadToPoolAsync(owner, key, parent);
             if (owner.TagId != tag) return;
             Built++;
-
-            // Gathering the labels walks the whole tree: not in the frame that woke and parked it.
-            if (!await NextFrame(timers, owner, tag)) return;
             glyphs.Add(node);
         }
 

@@ -199,22 +199,19 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     }
 
     /// <summary>
-    /// Parks one built instance of the template in the node pool (built a slice per frame), so the
-    /// panel's later opening is served from there; the frame after, the bar moves on and its labels
-    /// join the glyph warm-up.
+    /// Parks one built instance of the template in the node pool (built piece by piece within the
+    /// frame's allowance), so the panel's later opening is served from there; the bar moves on and the
+    /// panel's labels join the glyph warm-up.
     /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
         var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
-
-        // The bar and the labels' walk wait for the next frame: the one that woke and parked the tree is full.
-        await TimerManager.Instance.WaitFrameAsync();
-        if (tag != TagId) return;
         curCount++;
         DoFillAmount();
         if (!EngineObject.IsAlive(node)) return;
+        // Queued before the caller counts the panel in: the glyph steps that follow must see its labels.
         glyphWarmup.Add(node);
         m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
     }
