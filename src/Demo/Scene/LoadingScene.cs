@@ -7,8 +7,8 @@ namespace Nimbrel;
 /// tapped through it. The tap hands over over a few frames, each with one piece of the work: the
 /// next screen opens behind the panel, the panel hides as the next screen shows, the panel is
 /// disposed, then the scene's own follow-up work starts. Done in the tap's frame, the pieces made
-/// one frame of 3-5 ms. A panel disposed some
-/// other way while the scene lives completes the scene at once, as the tap used to.
+/// one frame of 3-5 ms. A panel disposed some other way while the scene lives completes the scene
+/// at once, as the tap used to.
 /// </summary>
 public abstract class LoadingScene : Scene, ILoading
 {
