@@ -9,13 +9,14 @@ namespace Nimbrel.Engine;
 /// has can be drawn without listing it beforehand. Metrics are in pixels at a given font size
 /// (the size of the em square) and do not depend on the raster size.
 /// </summary>
-public sealed unsafe class Font : EngineObject
+public sealed unsafe partial class Font : EngineObject
 {
     /// <summary>Largest raster size; bigger text is drawn scaled from it.</summary>
     public const int MaxRasterSize = 256;
 
     // The font file in native memory, read in place by the rasteriser; freed when the font is destroyed.
     private readonly NativeBuffer data;
+    private readonly int faceOffset;
     private readonly StbTrueType.stbtt_fontinfo info;
     private readonly GlyphAtlas atlas;
     private readonly Dictionary<int, int> glyphIndexByCodePoint = [];
@@ -45,6 +46,7 @@ public sealed unsafe class Font : EngineObject
                 throw new InvalidDataException($"Font '{name}' has no face {faceIndex}.");
             }
 
+            faceOffset = offset;
             info = new StbTrueType.stbtt_fontinfo();
             if (StbTrueType.stbtt_InitFont(info, data.Pointer, offset) == 0)
             {
@@ -164,7 +166,7 @@ public sealed unsafe class Font : EngineObject
             return glyph;
         }
 
-        glyph = Rasterise(GlyphIndex(codePoint), pixelSize);
+        glyph = TakeAhead(key, out Glyph ready) ? ready : Rasterise(GlyphIndex(codePoint), pixelSize);
         glyphs[key] = glyph;
         Version++;
         return glyph;
@@ -254,6 +256,7 @@ public sealed unsafe class Font : EngineObject
 
     private protected override void OnDestroying()
     {
+        StopAhead();
         info.Dispose();
         data.Dispose();
         for (int i = 0; i < atlas.PageCount; i++)

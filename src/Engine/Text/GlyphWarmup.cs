@@ -3,7 +3,8 @@ namespace Nimbrel.Engine;
 /// <summary>
 /// Rasterises ahead, a few glyphs per call (a count, or while time lasts), the text of labels that
 /// will be shown later (say, of preloaded panels), so their first draw does not rasterise a whole
-/// screen of glyphs in one frame. Main thread only: the fonts' glyph tables are not thread-safe.
+/// screen of glyphs in one frame. Queued texts start rasterising on a worker at once (see
+/// <see cref="Font.RasteriseAhead"/>), so a step mostly places finished bitmaps. Main thread only.
 /// </summary>
 public sealed class GlyphWarmup
 {
@@ -23,10 +24,16 @@ public sealed class GlyphWarmup
     {
         if (EngineObject.IsAlive(root))
         {
+            int first = labels.Count;
             root!.GetComponentsInChildren(labels, includeInactive: true);
             while (upcoming.Count < labels.Count)
             {
                 upcoming.Add(null);
+            }
+
+            for (int i = first; i < labels.Count; i++)
+            {
+                labels[i].RasteriseAhead();
             }
         }
     }
@@ -38,6 +45,7 @@ public sealed class GlyphWarmup
         {
             labels.Add(label!);
             upcoming.Add(text);
+            label!.RasteriseAhead(text);
         }
     }
 

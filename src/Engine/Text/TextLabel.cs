@@ -172,6 +172,16 @@ public class TextLabel : Graphic
         return f.Prepare(upcoming, RasterSize, ref budget);
     }
 
+    /// <summary>Starts rasterising on a worker the glyphs of <paramref name="upcoming"/> (the current text when null) as the label will draw them.</summary>
+    public void RasteriseAhead(string? upcoming = null)
+    {
+        string t = upcoming ?? text;
+        if (t.Length > 0 && ResolvedFont is { } f)
+        {
+            f.RasteriseAhead(t, RasterSize);
+        }
+    }
+
     /// <summary>The pixel size the label's glyphs are rasterised at on the current canvas.</summary>
     public int RasterSize => Math.Clamp((int)MathF.Round(fontSize * CanvasSpace.Scale), 1, Font.MaxRasterSize);
 
