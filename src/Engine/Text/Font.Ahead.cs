@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using StbTrueTypeSharp;
 
@@ -12,8 +11,11 @@ namespace Nimbrel.Engine;
 /// </summary>
 public sealed unsafe partial class Font
 {
-    private readonly ConcurrentQueue<AheadRequest> aheadRequests = new();
-    private readonly ConcurrentDictionary<long, AheadBitmap> ahead = new();
+    // Both under aheadLock, held only for a queue or table step. Plain collections on purpose: the
+    // concurrent ones' instantiations over these types were compiled on the main thread at first use.
+    private readonly Queue<AheadRequest> aheadRequests = new();
+    private readonly Dictionary<long, AheadBitmap> ahead = [];
+    private readonly object aheadLock = new();
 
     // Main thread only: keys asked for ahead, so a text queued twice is rasterised once.
     private readonly HashSet<long> aheadAsked = [];
@@ -25,7 +27,16 @@ public sealed unsafe partial class Font
     private int draining;
 
     /// <summary>Bitmaps made ahead and not yet placed (tests and diagnostics).</summary>
-    public int AheadReadyCount => ahead.Count;
+    public int AheadReadyCount
+    {
+        get
+        {
+            lock (aheadLock)
+            {
+                return ahead.Count;
+            }
+        }
+    }
 
     /// <summary>
     /// Starts rasterising, on a worker, the glyphs of <paramref name="text"/> at <paramref name="pixelSize"/>
@@ -50,7 +61,12 @@ public sealed unsafe partial class Font
                 continue;
             }
 
-            aheadRequests.Enqueue(new AheadRequest(key, GlyphIndex(codePoint), pixelSize));
+            var request = new AheadRequest(key, GlyphIndex(codePoint), pixelSize);
+            lock (aheadLock)
+            {
+                aheadRequests.Enqueue(request);
+            }
+
             added = true;
         }
 
@@ -60,13 +76,37 @@ public sealed unsafe partial class Font
         }
     }
 
+    /// <summary>
+    /// Runs the ahead tables' code once on throwaway copies: a font is made on a loader's worker,
+    /// and the main thread's first use compiled these instantiations there (~0.8 ms in a loading frame).
+    /// </summary>
+    private static void WarmAheadCode()
+    {
+        var requests = new Queue<AheadRequest>();
+        requests.Enqueue(new AheadRequest(1, 1, 1));
+        _ = requests.Count;
+        requests.TryDequeue(out _);
+        var made = new Dictionary<long, AheadBitmap>();
+        made[1] = new AheadBitmap(1, null, 0, 0, 0, 0);
+        _ = made.Count;
+        made.Remove(1, out _);
+        made.Clear();
+        requests.Clear();
+        var asked = new HashSet<long>();
+        asked.Add(1);
+    }
+
     /// <summary>The glyph made ahead for the key, placed in the atlas; false when none is ready.</summary>
     private bool TakeAhead(long key, out Glyph glyph)
     {
-        if (!ahead.TryRemove(key, out AheadBitmap b))
+        AheadBitmap b;
+        lock (aheadLock)
         {
-            glyph = default;
-            return false;
+            if (ahead.Count == 0 || !ahead.Remove(key, out b))
+            {
+                glyph = default;
+                return false;
+            }
         }
 
         if (b.Pixels is null)
@@ -84,7 +124,7 @@ public sealed unsafe partial class Font
     {
         while (true)
         {
-            while (aheadRequests.TryDequeue(out AheadRequest r))
+            while (TryDequeue(out AheadRequest r))
             {
                 lock (aheadGate)
                 {
@@ -94,17 +134,35 @@ public sealed unsafe partial class Font
                     }
 
                     long began = BootTrace.Begin();
-                    ahead[r.Key] = MakeBitmap(r.GlyphIndex, r.PixelSize);
+                    AheadBitmap bitmap = MakeBitmap(r.GlyphIndex, r.PixelSize);
                     BootTrace.End(BootCost.Glyphs, began);
+                    lock (aheadLock)
+                    {
+                        ahead[r.Key] = bitmap;
+                    }
                 }
             }
 
             // A request queued after the last dequeue but before the flag dropped finds no drainer: look again.
             Volatile.Write(ref draining, 0);
-            if (aheadRequests.IsEmpty || Interlocked.CompareExchange(ref draining, 1, 0) != 0)
+            bool more;
+            lock (aheadLock)
+            {
+                more = aheadRequests.Count > 0;
+            }
+
+            if (!more || Interlocked.CompareExchange(ref draining, 1, 0) != 0)
             {
                 return;
             }
+        }
+    }
+
+    private bool TryDequeue(out AheadRequest request)
+    {
+        lock (aheadLock)
+        {
+            return aheadRequests.TryDequeue(out request);
         }
     }
 
@@ -145,8 +203,11 @@ public sealed unsafe partial class Font
             workerInfo = null;
         }
 
-        ahead.Clear();
-        aheadRequests.Clear();
+        lock (aheadLock)
+        {
+            ahead.Clear();
+            aheadRequests.Clear();
+        }
     }
 
     private readonly record struct AheadRequest(long Key, int GlyphIndex, int PixelSize);

@@ -65,6 +65,7 @@ public sealed unsafe partial class Font : EngineObject
             }
 
             atlas = new GlyphAtlas(name, pageSize);
+            WarmAheadCode();
         }
         catch
         {
