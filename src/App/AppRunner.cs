@@ -48,8 +48,13 @@ internal static class AppRunner
             _ = Nimbrel.LoadingCodeWarmup.Start();
         }
 
-        // Before any template is parsed: the framework's widgets are named in them.
-        Nimbrel.RuntimeComponents.Register();
+        // Before any template is parsed: the framework's widgets are named in them (the game's boot
+        // registers them on a worker, with the game's own).
+        if (options.Gallery || content is null)
+        {
+            Nimbrel.RuntimeComponents.Register();
+        }
+
         using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         if (content is null)

@@ -12,6 +12,9 @@ public static class GameBoot
     /// </summary>
     public static readonly string[] FirstShown = [SceneName.Init, UIPathSet.UILoading, UIPathSet.UIStart];
 
+    // The registration started by Prepare (process-wide, like the registry itself).
+    private static Task? registering;
+
     // The mount in flight, with the catalogue it fills (a later world's catalogue is not it).
     private static (AssetCatalogue Catalogue, Task Work)? mounting;
 
@@ -31,6 +34,9 @@ public static class GameBoot
     /// <returns>Done once the content is mounted and every decode has been started.</returns>
     public static Task Prepare(string contentDir, bool tables = false)
     {
+        // Registering the marked types loads them and their bases (milliseconds of type loading),
+        // needed only by the first template parse (in Start): done on a worker beside the mount.
+        registering ??= Task.Run(RegisterComponents);
         AssetCatalogue catalogue = AssetCatalogue.Current;
         if (catalogue.IsMounted(contentDir))
         {
@@ -68,7 +74,6 @@ public static class GameBoot
     /// </summary>
     public static Engine.Scene? Start(string contentDir)
     {
-        RegisterComponents();
         AssetCatalogue catalogue = AssetCatalogue.Current;
         Task? mount = mounting is { } m && ReferenceEquals(m.Catalogue, catalogue) ? m.Work : null;
         if (mount is null && !catalogue.IsMounted(contentDir))
@@ -78,9 +83,22 @@ public static class GameBoot
 
         mounting = null;
 
-        // The mount and the scans for image keys are waited for; the decodes go on, and the loads
-        // take them when they need them.
-        WaitForMount(mount);
+        // The registration, the mount and the scans for image keys are waited for; the decodes go
+        // on, and the loads take them when they need them.
+        if (registering is null)
+        {
+            RegisterComponents();
+        }
+        else
+        {
+            WaitFor(registering);
+        }
+
+        if (mount is not null)
+        {
+            WaitFor(mount);
+        }
+
         Game.Instance ??= new Game();
         return EngineScenes.LoadScene(SceneName.Init, SceneLoadMode.Single);
     }
@@ -97,16 +115,12 @@ public static class GameBoot
         }
     }
 
-    private static void WaitForMount(Task? mount)
+    /// <summary>Waits for a start-up job and throws what it threw.</summary>
+    private static void WaitFor(Task work)
     {
-        if (mount is null)
-        {
-            return;
-        }
-
         try
         {
-            mount.Wait();
+            work.Wait();
         }
         catch (AggregateException e) when (e.InnerException is not null)
         {

@@ -20,9 +20,11 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
     private readonly List<(string Root, bool ByPath)> roots = [];
     private readonly List<AssetEntry> unusedCandidates = [];
 
+    private ComponentRegistry? components;
+
     public AssetCatalogue(ComponentRegistry? components = null, AssetLoaderRegistry? loaders = null)
     {
-        Components = components ?? ComponentRegistry.Default;
+        this.components = components;
         Loaders = loaders ?? AssetLoaderRegistry.Default;
         var gray = new AssetEntry(Material.GrayShaderName, string.Empty, AssetKind.Material, null, null) { Permanent = true, Loaded = true };
         gray.Products.Add(new Material(Material.GrayShaderName, Material.GrayShaderName));
@@ -33,7 +35,11 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
     /// <summary>The current world's catalogue, created (empty) on first use.</summary>
     public static AssetCatalogue Current => World.Current.GetOrAddService(() => new AssetCatalogue().AttachTo(World.Current));
 
-    public ComponentRegistry Components { get; }
+    /// <summary>
+    /// The component types its templates may name. The default registry is taken on first use: made,
+    /// it scans the engine's types, which the boot does on a worker while the catalogue mounts.
+    /// </summary>
+    public ComponentRegistry Components => components ??= ComponentRegistry.Default;
 
     public AssetLoaderRegistry Loaders { get; }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Nimbrel.Engine;
 
@@ -96,6 +98,12 @@ internal static class PngFilters
             return;
         }
 
+        if (bpp == 4 && Vector128.IsHardwareAccelerated)
+        {
+            PaethPixels(row, previous);
+            return;
+        }
+
         for (int i = 0; i < bpp; i++)
         {
             row[i] += previous[i];
@@ -109,4 +117,34 @@ internal static class PngFilters
             row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
         }
     }
+
+    /// <summary>
+    /// Paeth on whole RGBA pixels: each pixel depends on the one to its left, so the four channels
+    /// are predicted side by side in one vector (most of a large picture's rows use this filter).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaethPixels(Span<byte> row, ReadOnlySpan<byte> previous)
+    {
+        Span<uint> pixels = MemoryMarshal.Cast<byte, uint>(row);
+        ReadOnlySpan<uint> above = MemoryMarshal.Cast<byte, uint>(previous);
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        Vector128<short> low = Vector128.Create((short)0xFF);
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Vector128<short> b = Widen(above[i]);
+            Vector128<short> pa = Vector128.Abs(b - c);
+            Vector128<short> pb = Vector128.Abs(a - c);
+            Vector128<short> pc = Vector128.Abs(a + b - c - c);
+            Vector128<short> useA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            Vector128<short> useB = Vector128.LessThanOrEqual(pb, pc);
+            Vector128<short> predicted = Vector128.ConditionalSelect(useA, a, Vector128.ConditionalSelect(useB, b, c));
+            a = (Widen(pixels[i]) + predicted) & low;
+            pixels[i] = Vector128.Narrow(a, a).AsUInt32().ToScalar();
+            c = b;
+        }
+    }
+
+    /// <summary>The four bytes of a pixel as the low four 16-bit lanes.</summary>
+    private static Vector128<short> Widen(uint pixel) =>
+        Vector128.WidenLower(Vector128.CreateScalarUnsafe(pixel).AsByte()).AsInt16();
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Metadata;
 
 namespace Nimbrel.Engine;
 
@@ -52,13 +53,88 @@ public sealed class ComponentRegistry
     /// <summary>Registers every type of the assembly marked with <see cref="TemplateComponentAttribute"/>.</summary>
     public void RegisterAssembly(Assembly assembly)
     {
-        foreach (Type t in assembly.GetTypes())
+        foreach (Type t in MarkedTypes(assembly))
         {
             if (t.GetCustomAttribute<TemplateComponentAttribute>() is { } a)
             {
                 Register(t, a.Name);
             }
         }
+    }
+
+    /// <summary>
+    /// The assembly's types that carry the marker, found in its metadata: listing every type loaded
+    /// all of them (hundreds, tens of milliseconds at start-up) to register a few dozen.
+    /// </summary>
+    private static unsafe List<Type> MarkedTypes(Assembly assembly)
+    {
+        var marked = new List<Type>();
+        if (assembly.IsDynamic || !assembly.TryGetRawMetadata(out byte* blob, out int length))
+        {
+            marked.AddRange(assembly.GetTypes());
+            return marked;
+        }
+
+        var reader = new MetadataReader(blob, length);
+        foreach (TypeDefinitionHandle handle in reader.TypeDefinitions)
+        {
+            TypeDefinition type = reader.GetTypeDefinition(handle);
+            foreach (CustomAttributeHandle attribute in type.GetCustomAttributes())
+            {
+                if (IsMarker(reader, reader.GetCustomAttribute(attribute).Constructor))
+                {
+                    if (assembly.GetType(FullName(reader, type), throwOnError: false) is { } found)
+                    {
+                        marked.Add(found);
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        return marked;
+    }
+
+    private static bool IsMarker(MetadataReader reader, EntityHandle constructor)
+    {
+        StringHandle name, space;
+        switch (constructor.Kind)
+        {
+            case HandleKind.MemberReference:
+                EntityHandle parent = reader.GetMemberReference((MemberReferenceHandle)constructor).Parent;
+                if (parent.Kind != HandleKind.TypeReference)
+                {
+                    return false;
+                }
+
+                TypeReference reference = reader.GetTypeReference((TypeReferenceHandle)parent);
+                (name, space) = (reference.Name, reference.Namespace);
+                break;
+            case HandleKind.MethodDefinition:
+                TypeDefinition own = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+                (name, space) = (own.Name, own.Namespace);
+                break;
+            default:
+                return false;
+        }
+
+        return reader.StringComparer.Equals(name, nameof(TemplateComponentAttribute))
+            && reader.StringComparer.Equals(space, typeof(TemplateComponentAttribute).Namespace!);
+    }
+
+    /// <summary>The name <see cref="Assembly.GetType(string)"/> takes: namespace, and outer types joined by '+'.</summary>
+    private static string FullName(MetadataReader reader, TypeDefinition type)
+    {
+        string name = reader.GetString(type.Name);
+        TypeDefinitionHandle outer = type.GetDeclaringType();
+        if (!outer.IsNil)
+        {
+            return FullName(reader, reader.GetTypeDefinition(outer)) + "+" + name;
+        }
+
+        string space = reader.GetString(type.Namespace);
+        return space.Length == 0 ? name : space + "." + name;
     }
 
     /// <summary>Registers the marked components of every loaded assembly that references the engine.</summary>

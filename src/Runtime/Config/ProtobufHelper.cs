@@ -7,18 +7,26 @@ namespace Nimbrel;
 /// <summary>Decodes and encodes protobuf messages with protobuf-net's default model.</summary>
 public static class ProtobufHelper
 {
-    // Each table is decoded once, at boot: compiling serializers costs more than it saves.
-    static ProtobufHelper() => RuntimeTypeModel.Default.AutoCompile = false;
+    // Each table is decoded once, at boot: compiling serializers costs more than it saves. Set up on
+    // first use rather than in a static constructor, so starting the warm-up does not build the
+    // model (milliseconds of protobuf-net start-up) on the calling thread.
+    private static readonly RuntimeTypeModel Model = Interpreted(RuntimeTypeModel.Default);
 
     /// <summary>Prepares the decoder's shared code on a worker so the boot's table decodes start warm.</summary>
     public static Task WarmUpAsync() => Task.Run(ProtobufWarmup.Run);
+
+    private static RuntimeTypeModel Interpreted(RuntimeTypeModel model)
+    {
+        model.AutoCompile = false;
+        return model;
+    }
 
     public static object FromBytes(byte[] bytes, Type objType)
     {
         object message;
         using (var stream = new MemoryStream(bytes, writable: false))
         {
-            message = RuntimeTypeModel.Default.Deserialize(stream, null, objType);
+            message = Model.Deserialize(stream, null, objType);
         }
         // Index building runs after the stream is closed, so its failures leave nothing open.
         if (message is ISupportInitialize init)
@@ -37,7 +45,7 @@ public static class ProtobufHelper
 
     public static T FromBytes<T>(byte[] bytes) => (T)FromBytes(bytes, typeof(T));
 
-    public static void ToBytes(Stream stream, object obj) => Serializer.NonGeneric.Serialize(stream, obj);
+    public static void ToBytes(Stream stream, object obj) => Model.Serialize(stream, obj);
 
     public static void ToBytes(string path, object obj)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Nimbrel.Engine.Tests.Assets;
 
 namespace Nimbrel.Engine.Tests.Templates;
@@ -328,5 +329,23 @@ public sealed class TemplateTests : WorldFixture
         Assert.True(scanned.TryResolve("Renamed", out Type renamed));
         Assert.Equal(typeof(NamedProbe), renamed);
         Assert.False(scanned.TryResolve("NamedProbe", out _));
+    }
+
+    /// <summary>The marked types are found in the assembly's metadata: the same set reflection finds, nested types too.</summary>
+    [Fact]
+    public void RegisterAssemblyTakesExactlyTheMarkedTypes()
+    {
+        var r = new ComponentRegistry(includeEngineComponents: false);
+        r.RegisterAssembly(typeof(TemplateTests).Assembly);
+        Assert.True(r.TryResolve("Inner", out Type inner));
+        Assert.Equal(typeof(NestedComponents.Inner), inner);
+        Assert.True(r.TryResolve("DeepInner", out Type deeper));
+        Assert.Equal(typeof(NestedComponents.Inner.Deeper), deeper);
+        Assert.False(r.TryResolve("Unmarked", out _));
+        foreach (Type t in typeof(TemplateTests).Assembly.GetTypes())
+        {
+            bool marked = t.GetCustomAttribute<TemplateComponentAttribute>() is not null;
+            Assert.True(marked == r.TryResolve(t.FullName!, out _), t.FullName);
+        }
     }
 }

@@ -110,3 +110,20 @@ public sealed class Exploding : Behaviour
 
     public static bool Armed { get; set; }
 }
+
+/// <summary>Marked components declared inside another type, and one left unmarked.</summary>
+public static class NestedComponents
+{
+    [TemplateComponent]
+    public sealed class Inner : Behaviour
+    {
+        [TemplateComponent("DeepInner")]
+        public sealed class Deeper : Behaviour
+        {
+        }
+    }
+
+    public sealed class Unmarked : Behaviour
+    {
+    }
+}
