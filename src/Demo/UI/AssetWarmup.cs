@@ -30,6 +30,13 @@ public static class AssetWarmup
 
     private const int AnimatorCost = 2;
 
+    /// <summary>
+    /// Loads start only while the frame is within this many milliseconds of its start (the frame's
+    /// completions, which come first, count in it): a frame that finished a template or an animator
+    /// starts nothing more. A frame after one that had a load due but started none starts one anyway.
+    /// </summary>
+    public const double StartWithinMs = 0.35;
+
     private static readonly string[] PanelKeys =
     [
         UIPathSet.UIStart, UIPathSet.UISetting, UIPathSet.UIMain, UIPathSet.UILoading, UIPathSet.UIDevelopers,
@@ -147,6 +154,7 @@ public static class AssetWarmup
         private int next;
         private int inFlight;
         private bool textsStarted;
+        private bool heldBack;
 
         public Run(NObject holder, TimerManager timers)
         {
@@ -226,10 +234,18 @@ public static class AssetWarmup
             }
 
             string[] keys = list.Keys;
-            int heavy = 0;
+            int heavy = 0, startedNow = 0;
+            bool mayForce = heldBack;
+            heldBack = false;
             // Images first: the animators and templates then find them decoded and do not decode them twice.
             while (inFlight < MaxInFlight && next < keys.Length && !(next == list.HeavyFrom && inFlight > 0))
             {
+                if (!FrameBudget.Within(StartWithinMs) && !(mayForce && startedNow == 0))
+                {
+                    heldBack = startedNow == 0;
+                    break;
+                }
+
                 // An animator or template completes on the main thread (linking what it names) in the
                 // frame after its file work: a few started per frame, so a few complete per frame.
                 if (next >= list.HeavyFrom && !AssetCatalogue.Current.IsLoaded(keys[next]))
@@ -240,6 +256,7 @@ public static class AssetWarmup
                 }
 
                 StartLoad(next++);
+                startedNow++;
             }
 
             if (next == keys.Length && inFlight == 0 && !textsStarted)

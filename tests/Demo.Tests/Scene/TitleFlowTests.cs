@@ -240,6 +240,26 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Loading_counts_a_parked_panel_in_and_queues_its_labels_only_from_the_frame_after_its_park()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        int ParkedPanels() => NodePool.Instance.CountOf(UIPathSet.UIStart) + NodePool.Instance.CountOf(UIPathSet.UISetting);
+        int parkedBefore = ParkedPanels(), frames = 0;
+        while (loading.CurCount < 2)
+        {
+            game.Host.RunFrames(1);
+            Assert.True(++frames < 600, "both panels counted in");
+            // The frame that wakes and parks a panel does not also queue its labels.
+            Assert.InRange(loading.CurCount, 0, parkedBefore);
+            parkedBefore = ParkedPanels();
+        }
+
+        game.RunUntil(() => GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续", "loading done");
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Loading_builds_its_preloads_piece_by_piece_and_parks_each_once()
     {
         game.Boot();
