@@ -35,7 +35,7 @@ public static class AssetWarmup
     /// completions, which come first, count in it): a frame that finished a template or an animator
     /// starts nothing more. A frame after one that had a load due but started none starts one anyway.
     /// </summary>
-    public const double StartWithinMs = 0.35;
+    public const double StartWithinMs = 0.5;
 
     private static readonly string[] PanelKeys =
     [
