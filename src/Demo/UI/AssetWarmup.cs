@@ -31,9 +31,9 @@ public static class AssetWarmup
     private const int AnimatorCost = 2;
 
     /// <summary>
-    /// Loads start only while the frame is within this many milliseconds of its start (the frame's
-    /// completions, which come first, count in it): a frame that finished a template or an animator
-    /// starts nothing more. A frame after one that had a load due but started none starts one anyway.
+    /// Past this many milliseconds from the frame's start (the frame's completions, which come first,
+    /// count in it) a frame starts one load at most: one that finished a template or an animator does
+    /// not add a row of starts to it, and the warm-up still moves on every frame.
     /// </summary>
     public const double StartWithinMs = 0.5;
 
@@ -154,7 +154,6 @@ public static class AssetWarmup
         private int next;
         private int inFlight;
         private bool textsStarted;
-        private bool heldBack;
 
         public Run(NObject holder, TimerManager timers)
         {
@@ -235,14 +234,11 @@ public static class AssetWarmup
 
             string[] keys = list.Keys;
             int heavy = 0, startedNow = 0;
-            bool mayForce = heldBack;
-            heldBack = false;
             // Images first: the animators and templates then find them decoded and do not decode them twice.
             while (inFlight < MaxInFlight && next < keys.Length && !(next == list.HeavyFrom && inFlight > 0))
             {
-                if (!FrameBudget.Within(StartWithinMs) && !(mayForce && startedNow == 0))
+                if (startedNow > 0 && !FrameBudget.Within(StartWithinMs))
                 {
-                    heldBack = startedNow == 0;
                     break;
                 }
 

@@ -181,7 +181,7 @@ public sealed class AssetWarmupTests : IDisposable
     }
 
     [Fact]
-    public void Frames_already_over_their_budget_start_one_load_every_other_frame_and_the_warm_up_still_finishes()
+    public void Frames_already_over_their_budget_start_one_load_each_and_the_warm_up_still_finishes()
     {
         game.Boot();
         game.TapThroughLoading();
@@ -195,13 +195,10 @@ public sealed class AssetWarmupTests : IDisposable
         try
         {
             int last = AssetWarmup.Progress.Started;
-            bool startedLastFrame = false;
             game.RunUntil(() =>
             {
                 int started = AssetWarmup.Progress.Started;
                 Assert.InRange(started - last, 0, 1);
-                Assert.False(startedLastFrame && started > last, "loads started in two frames running");
-                startedLastFrame = started > last;
                 last = started;
                 return AssetWarmup.IsDone;
             }, "the warm-up");
