@@ -31,7 +31,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     // What each piece of that work costs at most, so one is started only when it fits.
     private const double RequestMs = 0.3;
-    private const double PrepareMs = 0.2;
+    private const double PrepareMs = 0.3;
     private const double PreloadedMs = 0.35;
     private const double GlyphMs = 0.08;
     private const double ParkedMs = 0.3;
@@ -104,6 +104,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         // So are the bar's listener and its texts' table: made in its first frame they cost it ~0.15 ms.
         fillStep ??= SetFill;
         _ = PercentText(0f);
+        WarmFillTween();
 
         timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
         LoadAssets().Coroutine();
@@ -293,6 +294,22 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         if (tween == null) return;
         tween.AddListener(fillStep ??= SetFill);
         tweenId = tween.InstanceId;
+    }
+
+    private static bool fillTweenWarmed;
+    private static readonly Action<float> IgnoreFill = static _ => { };
+
+    /// <summary>
+    /// The process's first bar tween, made and dropped by the first panel (it opens in the boot's long
+    /// frame): made first by the bar's first step, the tween's set-up cost that frame ~0.2 ms.
+    /// </summary>
+    private void WarmFillTween()
+    {
+        if (fillTweenWarmed || MiniTweenManager.Instance is not { IsDisposed: false } tweens) return;
+        fillTweenWarmed = true;
+        var tween = tweens.To(this, 0f, 0f, FillSpeed, MiniTweenMode.Speed);
+        tween?.AddListener(IgnoreFill);
+        tween?.Cancel(this);
     }
 
     private void SetFill(float value)
