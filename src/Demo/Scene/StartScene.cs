@@ -93,7 +93,12 @@ public sealed class StartScene : LoadingScene
     {
         opening = true;
         long tag = TagId;
-        var menu = Common.Instance.Get<UIManager>() is { IsDisposed: false } manager ? await manager.CreateAsync(UIType.UIStart, false) : null;
+        var manager = Common.Instance.Get<UIManager>() is { IsDisposed: false } m ? m : null;
+        // A title parked in the node pool (the loading panel's preload) opens in this frame, on the
+        // plain path the other panels take: the asynchronous one's first run was ~0.7 ms of this frame.
+        var menu = manager == null ? null
+            : NodePool.Instance?.Peek(UIPathSet.UIStart) != null ? manager.Create(UIType.UIStart, false)
+            : await manager.CreateAsync(UIType.UIStart, false);
         if (tag != TagId) return;
         titleOpened = true;
         title = menu as UIStart;
