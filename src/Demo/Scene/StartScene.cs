@@ -122,7 +122,7 @@ public sealed class StartScene : LoadingScene
     /// <summary>Initialises the opened title, once, without showing it.</summary>
     private void InitialiseTitle()
     {
-        if (ready) return;
+        if (ready || !titleOpened) return;
         ready = true;
         if (TitleAlive) ObjectHelper.Awake(title!);
     }

@@ -163,18 +163,23 @@ public sealed class LoadingHandOverTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void A_loading_panel_closed_without_a_tap_completes_the_scene_at_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loading_panel_closed_without_a_tap_completes_the_scene_at_once(bool loaded)
     {
         game.Boot();
-        LoadedPanel();
+        // Closed before its loads are in, the panel has not had the title made ready: it opens now.
+        if (loaded) LoadedPanel();
+        else game.Open<UILoading>(UIType.UILoading);
         var scene = Assert.IsType<StartScene>(CurrentScene);
 
         Assert.True(UIHelper.Remove(UIType.UILoading));
 
         Assert.Equal(LoadingHandOver.Done, scene.HandOver);
         Assert.True(scene.IsCompleted);
-        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(title.Node!.ActiveInHierarchy);
         Assert.Equal(1, PlayListeners(title));
         Assert.True(Music.IsPlaying);
         game.Host.RunFrames(3);
