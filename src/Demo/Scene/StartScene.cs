@@ -38,8 +38,9 @@ public sealed class StartScene : LoadingScene
     /// <summary>
     /// Once the loading panel's loads are in, while it finishes its bar: the title opens from the
     /// node pool, hidden, and initialises the next frame, still hidden, each in a frame after the
-    /// panel's last loading frame (each step cost 0.3-0.8 ms). Hidden, it adds nothing to the
-    /// panel's drawing and is not what the player sees; the tap's hand-over only shows it.
+    /// panel's last loading frame (each step is most of a millisecond on its first run). Hidden, it
+    /// adds nothing to the panel's drawing and is not what the player sees; the tap's hand-over
+    /// only shows it.
     /// </summary>
     public override void PrepareNextScreen() => PrepareTitle().Coroutine();
 
