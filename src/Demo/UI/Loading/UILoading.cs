@@ -179,6 +179,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
             starved = declined && !worked;
         }
 
+        m_loading?.PrepareNextScreen();
+
         // Let the bar finish its run to the end before saying it is done.
         while (tweenId != 0 && MiniTweenManager.Instance.Get(tweenId) is { IsCompelted: false })
         {
