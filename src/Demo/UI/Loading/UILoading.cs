@@ -31,7 +31,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     // What each piece of that work costs at most, so one is started only when it fits.
     private const double RequestMs = 0.3;
-    private const double PrepareMs = 0.3;
+    private const double PrepareMs = 0.2;
     private const double PreloadedMs = 0.35;
     private const double GlyphMs = 0.08;
     private const double ParkedMs = 0.3;
