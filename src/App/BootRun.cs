@@ -11,7 +11,7 @@ namespace Bulb;
 /// <c>--boot-trace</c> on its own: boots, taps through the loading screen as soon as it is shown
 /// (a press one frame, the release the next, as a quick player would), logs the milestone
 /// "loading panel accepts the tap" when the boot's own work is done, "title interactive" on the
-/// first frame the title menu is open and on top, prints where the
+/// first frame the title menu shows, ready for taps, on top, prints where the
 /// time went and quits. Headless, the virtual clock keeps wall-clock pace, so the loading
 /// screen's own animations cost what a player would wait.
 /// </summary>
@@ -58,9 +58,15 @@ internal sealed class BootRun : IFrameProbe, IInputFeed
         host.Run();
     }
 
-    /// <summary>The title menu is open, on top, with nothing loading over it (a loading panel hidden as it hands over, a frame before it goes, covers nothing).</summary>
+    /// <summary>
+    /// The title menu shows, initialised (its Play button listens), on top, with nothing loading over
+    /// it (a loading panel hidden as it hands over, a frame before it goes, covers nothing). A title
+    /// opened hidden behind the loading panel is not interactive.
+    /// </summary>
     public static bool TitleIsInteractive() =>
         UIHelper.TryGet(UIType.UIStart, out UI title)
+        && title.Node is { ActiveInHierarchy: true }
+        && title.Element<Button>(UIStart.KPlay) is { OnClick.ListenerCount: > 0 }
         && !(UIHelper.TryGet(UIType.UILoading, out UI loading) && loading.Node is { ActiveInHierarchy: true })
         && ReferenceEquals(CurrentScreen.TopPanel(), title);
 

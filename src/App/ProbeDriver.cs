@@ -7,7 +7,7 @@ namespace Bulb;
 /// <summary>
 /// Hidden options for the reliability harness, run after each headless frame.
 /// <c>--until-booted</c> taps through the loading screen as a player would, prints "booted" once
-/// the title menu is open and quits, so a damaged install can be checked for "still starts"
+/// the title menu shows, ready for taps, and quits, so a damaged install can be checked for "still starts"
 /// without a wall-clock wait.
 /// <c>--save-soak</c> changes the record and saves it every frame: step n stores n in day
 /// n mod 5 of the score list and under the preference key "SOAKSTEP" in the same flush, so a
@@ -104,7 +104,8 @@ internal sealed class ProbeDriver : IFrameProbe
 
     private void WatchBoot()
     {
-        if (UIHelper.TryGet(UIType.UIStart, out _))
+        // Opened behind the loading panel before the tap, the title counts only once it shows.
+        if (BootRun.TitleIsInteractive())
         {
             booted = true;
             Console.Out.WriteLine(BootedLine);

@@ -14,8 +14,7 @@ internal sealed class BootMilestones
 
     /// <summary>
     /// Ends the trace with its summary on the first title frame; off when the owner ends it later
-    /// (the boot run waits for the title to be interactive: it opens behind the loading panel a few
-    /// frames before it shows).
+    /// (the boot run waits for the title to be interactive).
     /// </summary>
     public bool EndTraceAtTitle { get; init; } = true;
 

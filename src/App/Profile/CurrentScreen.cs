@@ -2,7 +2,10 @@ using Nimbrel;
 
 namespace Bulb.Profile;
 
-/// <summary>What the player is looking at: the top panel's type key, else the scene's name.</summary>
+/// <summary>
+/// What the player is looking at: the type key of the highest shown panel, else the scene's name.
+/// A panel opened hidden (the title behind the loading panel) is not the screen until it shows.
+/// </summary>
 internal static class CurrentScreen
 {
     public const string Boot = "(boot)";
@@ -10,7 +13,7 @@ internal static class CurrentScreen
     public static UI? TopPanel()
     {
         var manager = Common.Instance?.Get<UIManager>();
-        return manager?.GetTop() is { IsDisposed: false } top ? top : null;
+        return manager is { IsDisposed: false } ? manager.GetTopShown() : null;
     }
 
     public static string Name()

@@ -19,4 +19,10 @@ public interface ILoading
 
     /// <summary>Called once the panel templates are preloaded: the time to start the scene's other loads behind the panel.</summary>
     void OnPreloaded();
+
+    /// <summary>
+    /// Called once everything is in, while the panel finishes its bar before it takes the tap: the
+    /// next screen may get ready behind it, so the tap only has to show it.
+    /// </summary>
+    void PrepareNextScreen();
 }

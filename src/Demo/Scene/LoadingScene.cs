@@ -5,10 +5,11 @@ namespace Nimbrel;
 /// <summary>
 /// A scene that covers its load with the loading panel and completes only when the player has
 /// tapped through it. The tap hands over over a few frames, each with one piece of the work: the
-/// next screen opens behind the panel, the panel hides as the next screen shows, the panel is
-/// disposed, then the scene's own follow-up work starts. Done in the tap's frame, the pieces made
-/// one frame of 3-5 ms. A panel disposed some other way while the scene lives completes the scene
-/// at once, as the tap used to.
+/// scene completes and its next screen shows as the panel hides (a screen not made ready behind
+/// the panel before the tap first opens there, a step a frame), the panel is disposed, then the
+/// scene's own follow-up work starts. Done in the tap's frame, the pieces made one frame of 3-5 ms.
+/// A panel disposed some other way while the scene lives completes the scene at once, as the tap
+/// used to.
 /// </summary>
 public abstract class LoadingScene : Scene, ILoading
 {
@@ -24,6 +25,10 @@ public abstract class LoadingScene : Scene, ILoading
     }
 
     public virtual void OnPreloaded()
+    {
+    }
+
+    public virtual void PrepareNextScreen()
     {
     }
 
@@ -73,12 +78,15 @@ public abstract class LoadingScene : Scene, ILoading
         isCompleted = true;
         HandOver = LoadingHandOver.Opening;
         OnCompleted();
-        do
+        if (!IsNextScreenReady())
         {
-            await timers.WaitFrameAsync();
-            if (tag != TagId) return;
+            do
+            {
+                await timers.WaitFrameAsync();
+                if (tag != TagId) return;
+            }
+            while (!StepNextScreen() && panel.TagId == panelTag);
         }
-        while (!StepNextScreen() && panel.TagId == panelTag);
 
         // From this frame the next screen is what the player sees, and what takes the taps.
         if (panel.TagId == panelTag) panel.SetActive(false);
@@ -108,7 +116,13 @@ public abstract class LoadingScene : Scene, ILoading
     }
 
     /// <summary>
-    /// Asked once a frame, from the frame after <see cref="Scene.OnCompleted"/>, until it answers true:
+    /// Asked in the frame the scene completes, after <see cref="Scene.OnCompleted"/>: true when the
+    /// next screen was made ready behind the panel before the tap, so it shows in this frame.
+    /// </summary>
+    protected virtual bool IsNextScreenReady() => false;
+
+    /// <summary>
+    /// Unless the next screen was ready, asked once a frame, from the frame after <see cref="Scene.OnCompleted"/>, until it answers true:
     /// the screen that opened is ready to show (or could not be opened), and the panel hides in that
     /// frame. A scene may take the calls to make its screen ready a step per frame.
     /// </summary>

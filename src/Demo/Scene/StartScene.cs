@@ -27,30 +27,50 @@ public sealed class StartScene : LoadingScene
         if (tag == TagId) idleMusic = clip;
     }
 
+    // The title menu, opened and initialised hidden behind the loading panel before the tap.
+    private bool opening;
     private bool titleOpened;
+    private bool ready;
     private bool revealed;
     private UIStart? title;
     private long titleTag;
 
     /// <summary>
-    /// The title opens behind the loading panel, hidden for that frame; the next frame it draws
-    /// for the first time and initialises, still behind the panel; the one after it shows with its
-    /// music. Each of the three steps cost 0.3-0.8 ms.
+    /// Once the loading panel's loads are in, while it finishes its bar: the title opens from the
+    /// node pool, hidden, and initialises the next frame, still hidden, each in a frame after the
+    /// panel's last loading frame (each step is most of a millisecond on its first run). Hidden, it
+    /// adds nothing to the panel's drawing and is not what the player sees; the tap's hand-over
+    /// only shows it.
     /// </summary>
+    public override void PrepareNextScreen() => PrepareTitle().Coroutine();
+
+    private async NbTask PrepareTitle()
+    {
+        long tag = TagId;
+        var timers = TimerManager.Instance;
+        await timers.WaitFrameAsync();
+        if (tag != TagId || opening) return;
+        OpenTitleMenu().Coroutine();
+        await timers.WaitFrameAsync();
+        if (tag != TagId || !titleOpened || revealed) return;
+        InitialiseTitle();
+    }
+
+    /// <summary>The scene completes on the tap: a title not prepared before it (or still being prepared) opens now behind the panel.</summary>
     protected override void OnCompleted()
     {
         Log.Debug("进入Start场景");
-        titleOpened = false;
-        revealed = false;
-        title = null;
-        OpenTitleMenu().Coroutine();
+        if (!opening) OpenTitleMenu().Coroutine();
     }
 
+    protected override bool IsNextScreenReady() => ready;
+
+    /// <summary>A title the tap found unprepared opens, then initialises, a step a frame, hidden; it shows the frame after.</summary>
     protected override bool StepNextScreen()
     {
         if (!titleOpened) return false;
-        if (title == null) return true;
-        ShowTitle();
+        if (ready) return true;
+        InitialiseTitle();
         return false;
     }
 
@@ -72,31 +92,47 @@ public sealed class StartScene : LoadingScene
 
     private async NbTask OpenTitleMenu()
     {
+        opening = true;
         long tag = TagId;
-        var menu = Common.Instance.Get<UIManager>() is { IsDisposed: false } manager ? await manager.CreateAsync(UIType.UIStart, false) : null;
+        var manager = Common.Instance.Get<UIManager>() is { IsDisposed: false } m ? m : null;
+        // A title parked in the node pool (the loading panel's preload) opens in this frame, on the
+        // plain path the other panels take: the asynchronous one's first run was ~0.7 ms of this frame.
+        var menu = manager == null ? null
+            : NodePool.Instance?.Peek(UIPathSet.UIStart) != null ? manager.Create(UIType.UIStart, false)
+            : await manager.CreateAsync(UIType.UIStart, false);
         if (tag != TagId) return;
-        // A title that cannot open must not hold the loading panel up for ever.
         titleOpened = true;
         title = menu as UIStart;
         titleTag = menu?.TagId ?? 0;
-        // Only a title that was not in the node pool can arrive after the panel went.
-        if (revealed) ShowTitle();
-        else menu?.SetActive(false);
         if (menu == null)
         {
+            // A title that cannot open must not hold the loading panel up for ever.
+            ready = true;
             Log.Error("标题界面无法打开: " + UIPathSet.UIStart);
             TitleMenuUnavailable?.Invoke();
+            return;
         }
+
+        // Only a title that was not in the node pool can arrive after the panel went.
+        if (revealed) ShowTitle();
+        else menu.SetActive(false);
     }
 
-    /// <summary>Shows and initialises the opened title, once.</summary>
+    private bool TitleAlive => title is { } menu && menu.TagId == titleTag;
+
+    /// <summary>Initialises the opened title, once, without showing it.</summary>
+    private void InitialiseTitle()
+    {
+        if (ready || !titleOpened) return;
+        ready = true;
+        if (TitleAlive) ObjectHelper.Awake(title!);
+    }
+
+    /// <summary>Shows the opened title, initialised first if it is not yet.</summary>
     private void ShowTitle()
     {
-        var menu = title;
-        title = null;
-        if (menu == null || menu.TagId != titleTag) return;
-        menu.SetActive(true);
-        ObjectHelper.Awake(menu);
+        InitialiseTitle();
+        if (TitleAlive) title!.SetActive(true);
     }
 
     protected override void OnUpdate() => base.OnUpdate();
@@ -105,6 +141,9 @@ public sealed class StartScene : LoadingScene
     {
         ResourcesManager.ReleaseAsset(idleMusic);
         idleMusic = null;
+        opening = titleOpened = ready = revealed = false;
+        title = null;
+        titleTag = 0;
         base.OnDestroy();
         Log.Debug("离开Start场景");
     }

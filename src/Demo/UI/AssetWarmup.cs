@@ -30,6 +30,13 @@ public static class AssetWarmup
 
     private const int AnimatorCost = 2;
 
+    /// <summary>
+    /// Past this many milliseconds from the frame's start (the frame's completions, which come first,
+    /// count in it) a frame starts one load at most: one that finished a template or an animator does
+    /// not add a row of starts to it, and the warm-up still moves on every frame.
+    /// </summary>
+    public const double StartWithinMs = 0.5;
+
     private static readonly string[] PanelKeys =
     [
         UIPathSet.UIStart, UIPathSet.UISetting, UIPathSet.UIMain, UIPathSet.UILoading, UIPathSet.UIDevelopers,
@@ -226,10 +233,15 @@ public static class AssetWarmup
             }
 
             string[] keys = list.Keys;
-            int heavy = 0;
+            int heavy = 0, startedNow = 0;
             // Images first: the animators and templates then find them decoded and do not decode them twice.
             while (inFlight < MaxInFlight && next < keys.Length && !(next == list.HeavyFrom && inFlight > 0))
             {
+                if (startedNow > 0 && !FrameBudget.Within(StartWithinMs))
+                {
+                    break;
+                }
+
                 // An animator or template completes on the main thread (linking what it names) in the
                 // frame after its file work: a few started per frame, so a few complete per frame.
                 if (next >= list.HeavyFrom && !AssetCatalogue.Current.IsLoaded(keys[next]))
@@ -240,6 +252,7 @@ public static class AssetWarmup
                 }
 
                 StartLoad(next++);
+                startedNow++;
             }
 
             if (next == keys.Length && inFlight == 0 && !textsStarted)

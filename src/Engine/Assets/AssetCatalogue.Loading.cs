@@ -60,8 +60,11 @@ public sealed partial class AssetCatalogue
             Job j = jobs[i];
             if (wait && j.Op.StartFrame < frame && !j.Task.IsCompleted)
             {
-                // Prepare never throws; the result carries any failure.
+                // Prepare never throws; the result carries any failure. The wait is no work of the
+                // frame's: budgeted work later in the frame does not shrink for it.
+                long waitFrom = FrameBudget.Clock();
                 ((IAsyncResult)j.Task).AsyncWaitHandle.WaitOne();
+                FrameBudget.Exclude(waitFrom);
             }
 
             if (j.Task.IsCompleted && j.Op.StartFrame < frame)

@@ -21,4 +21,10 @@ public static class FrameBudget
     public static bool Within(double milliseconds) => ElapsedMilliseconds < milliseconds;
 
     internal static void FrameStarted() => frameStart = Clock();
+
+    /// <summary>
+    /// Leaves the time since <paramref name="since"/> (a <see cref="Clock"/> reading) out of the frame's
+    /// count: time spent blocked, not working (a deterministic run waiting for a worker's file work).
+    /// </summary>
+    internal static void Exclude(long since) => frameStart += Clock() - since;
 }

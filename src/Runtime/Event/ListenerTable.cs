@@ -12,7 +12,7 @@ internal sealed class ListenerTable
     {
         foreach (var t in types)
         {
-            if (allEvents.TryAdd(t, target)) Version++;
+            if (allEvents.TryAdd(t, target)) Added(t);
         }
     }
 
@@ -26,7 +26,20 @@ internal sealed class ListenerTable
 
     public void AddListener(object target, Type argType, HashSet<Type>? types)
     {
-        if (types != null && types.Contains(argType) && allEvents.TryAdd(argType, target)) Version++;
+        if (types != null && types.Contains(argType) && allEvents.TryAdd(argType, target)) Added(argType);
+    }
+
+    /// <summary>
+    /// Grows the spare snapshot as listeners register, so a publish copies them without growing it:
+    /// grown at the first publish instead, it allocated in whatever frame that fell (the red dot's
+    /// first one-second tick, on the idle title).
+    /// </summary>
+    private void Added(Type type)
+    {
+        Version++;
+        if (!allEvents.TryGetValue(type, out var live)) return;
+        var spare = spareSnapshot ??= NList<object>.Create();
+        if (spare.Capacity < live.Count) spare.Capacity = Math.Max(live.Count, 2 * spare.Capacity);
     }
 
     public bool RemoveListener(object target, Type argType)

@@ -128,6 +128,20 @@ public sealed partial class UIManager : CommonObject, IUpdate
     /// <summary>The managed panel under the top key; none for an empty stack or a stale key.</summary>
     public UI? GetTop() => uiStack.Count > 0 ? allUIs.GetValueOrDefault(uiStack.Peek()) : null;
 
+    /// <summary>
+    /// The highest panel of the focus stack that is shown (its node active): a panel opened hidden
+    /// over another, to be shown later, is not yet what the player sees.
+    /// </summary>
+    public UI? GetTopShown()
+    {
+        foreach (string key in uiStack)
+        {
+            if (allUIs.TryGetValue(key, out var ui) && !ui.IsDisposed && ui.Node is { IsDestroyed: false, ActiveInHierarchy: true }) return ui;
+        }
+
+        return null;
+    }
+
     public void Clear()
     {
         var keys = NList<string>.Create();

@@ -3,9 +3,10 @@ using Nimbrel.Engine;
 namespace Nimbrel.Tests;
 
 /// <summary>
-/// The tap through a loading panel, frame by frame: the next screen opens behind the panel, shows
-/// (ready for taps, with its music) in the frame the panel hides, and the panel goes after; every
-/// frame shows one of the two, and a second tap or a scene switch meanwhile changes none of that.
+/// The tap through a loading panel, frame by frame: the title is made ready behind the panel before
+/// the tap, hidden; the frame after the tap it shows (ready for taps, with its music) as the panel
+/// hides, and the panel goes after; every frame shows one of the two, and a second tap or a scene
+/// switch meanwhile changes none of that.
 /// </summary>
 public sealed class LoadingHandOverTests : IDisposable
 {
@@ -45,7 +46,7 @@ public sealed class LoadingHandOverTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_tap_hands_over_to_the_title_one_step_a_frame_with_the_panel_or_the_ready_title_on_screen_in_every_frame(bool tapsAgain)
+    public void The_tap_shows_the_title_made_ready_behind_the_panel_the_next_frame_with_the_panel_or_the_ready_title_on_screen_in_every_frame(bool tapsAgain)
     {
         game.Boot();
         var loading = LoadedPanel();
@@ -54,49 +55,56 @@ public sealed class LoadingHandOverTests : IDisposable
         var layer = panelNode.Parent;
         var next = GameSession.Element(loading, UILoading.KNextButton);
 
+        // Before the tap the title is open and initialised behind the panel, hidden, and silent.
+        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        Assert.False(title.Node!.ActiveInHierarchy);
+        Assert.Equal(1, PlayListeners(title));
+        Assert.False(scene.IsCompleted);
+        Assert.False(Music.IsPlaying);
+
         game.Click(loading, UILoading.KNextButton);
         // The tap's frame takes the tap and nothing else.
         Assert.Equal(LoadingHandOver.Tapped, scene.HandOver);
         Assert.False(scene.IsCompleted);
-        Assert.Null(game.Panel(UIType.UIStart));
+        Assert.False(title.Node.ActiveInHierarchy);
         Assert.True(panelNode.ActiveInHierarchy);
 
         var steps = new List<LoadingHandOver>();
-        UIStart? title = null;
-        for (int frame = 1; frame <= 5; frame++)
+        for (int frame = 1; frame <= 4; frame++)
         {
             if (tapsAgain && panelNode.ActiveInHierarchy) game.Host.Tap(next);
             else game.Host.RunFrame();
             steps.Add(scene.HandOver);
-            title ??= game.Panel(UIType.UIStart) as UIStart;
+            Assert.Same(title, game.Panel(UIType.UIStart));
             // The title's asset warm-up waits for the frame after the panel's disposal.
             Assert.Equal(scene.HandOver == LoadingHandOver.Done, AssetWarmup.IsRunning);
 
             bool panelShows = panelNode.ActiveInHierarchy && panelNode.Parent == layer;
             if (panelShows)
             {
+                Assert.False(title.Node.ActiveInHierarchy, $"frame {frame}: the title shows behind the panel");
                 Assert.False(Music.IsPlaying, $"frame {frame}: the music waits for the title to show");
                 continue;
             }
 
             // The title shows from here: it is up, takes taps and plays its music.
-            Assert.NotNull(title);
-            Assert.True(title!.Node!.ActiveInHierarchy, $"frame {frame} shows neither the panel nor the title");
+            Assert.True(title.Node.ActiveInHierarchy, $"frame {frame} shows neither the panel nor the title");
             Assert.Equal(1, PlayListeners(title));
             Assert.True(Music.IsPlaying, $"frame {frame}: the title shows without its music");
         }
 
-        Assert.Equal([LoadingHandOver.Opening, LoadingHandOver.Opening, LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done], steps);
+        // The frame after the tap shows the title; the panel is disposed the next.
+        Assert.Equal([LoadingHandOver.Revealed, LoadingHandOver.Closed, LoadingHandOver.Done, LoadingHandOver.Done], steps);
         Assert.Null(game.Panel(UIType.UILoading));
         Assert.True(NodePool.Instance.CountOf(UIPathSet.UILoading) > 0, "the panel went back to the node pool");
         Assert.True(scene.IsCompleted);
-        Assert.Same(title, game.Panel(UIType.UIStart));
         Assert.Equal(AudioPathSet.BGM_GameIdle, Music.Clip!.Name);
         Assert.Empty(log.Errors);
     }
 
     [Theory]
-    [InlineData(LoadingHandOver.Opening)]
+    [InlineData(LoadingHandOver.Loading)]
+    [InlineData(LoadingHandOver.Tapped)]
     [InlineData(LoadingHandOver.Revealed)]
     [InlineData(LoadingHandOver.Closed)]
     public void A_scene_switch_during_the_hand_over_stops_it_and_the_new_scene_hands_over_once(LoadingHandOver switchAt)
@@ -104,7 +112,8 @@ public sealed class LoadingHandOverTests : IDisposable
         game.Boot();
         var loading = LoadedPanel();
         var first = Assert.IsType<StartScene>(CurrentScene);
-        game.Click(loading, UILoading.KNextButton);
+        // Untapped, the title made ready behind the panel is all there is to stop.
+        if (switchAt != LoadingHandOver.Loading) game.Click(loading, UILoading.KNextButton);
         game.RunUntil(() => first.HandOver == switchAt, switchAt.ToString());
         var oldTitle = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
 
@@ -120,9 +129,12 @@ public sealed class LoadingHandOverTests : IDisposable
         // A panel hidden by the left hand-over comes back from the node pool visible.
         var again = LoadedPanel();
         Assert.True(again.Node!.ActiveInHierarchy);
+        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        Assert.False(title.Node!.ActiveInHierarchy);
         game.Click(again, UILoading.KNextButton);
         game.RunUntil(() => second.HandOver == LoadingHandOver.Done, "the second hand-over");
-        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        Assert.Same(title, game.Panel(UIType.UIStart));
+        Assert.True(title.Node.ActiveInHierarchy);
         Assert.Equal(1, PlayListeners(title));
         Assert.True(Music.IsPlaying);
         Assert.True(AssetWarmup.IsRunning);
@@ -151,18 +163,23 @@ public sealed class LoadingHandOverTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void A_loading_panel_closed_without_a_tap_completes_the_scene_at_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loading_panel_closed_without_a_tap_completes_the_scene_at_once(bool loaded)
     {
         game.Boot();
-        LoadedPanel();
+        // Closed before its loads are in, the panel has not had the title made ready: it opens now.
+        if (loaded) LoadedPanel();
+        else game.Open<UILoading>(UIType.UILoading);
         var scene = Assert.IsType<StartScene>(CurrentScene);
 
         Assert.True(UIHelper.Remove(UIType.UILoading));
 
         Assert.Equal(LoadingHandOver.Done, scene.HandOver);
         Assert.True(scene.IsCompleted);
-        var title = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.True(title.Node!.ActiveInHierarchy);
         Assert.Equal(1, PlayListeners(title));
         Assert.True(Music.IsPlaying);
         game.Host.RunFrames(3);

@@ -54,13 +54,20 @@ public sealed class TitleFlowTests : IDisposable
         // Speed 10 per second over a 0..1 bar: at most a tenth of a second for the whole bar (the tween clock counts whole milliseconds).
         Assert.InRange(fastest, 0.01f, 10f * ((float)game.Host.FrameSeconds + 0.001f) + 0.001f);
         Assert.Equal(2, loading.CurCount);
-        Assert.True(NodePool.Instance.CountOf(UIPathSet.UIStart) > 0 && NodePool.Instance.CountOf(UIPathSet.UISetting) > 0, "the preloads wait in the node pool");
+        Assert.True(NodePool.Instance.CountOf(UIPathSet.UISetting) > 0, "the settings panel waits in the node pool");
+        // The title came out of the node pool behind the panel, initialised and hidden.
+        var opened = Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
+        Assert.Equal(0, NodePool.Instance.CountOf(UIPathSet.UIStart));
+        Assert.False(opened.Node!.ActiveInHierarchy);
+        Assert.False(Music.IsPlaying);
         var assets = AssetCatalogue.Current;
         Assert.Equal(1, assets.RefCountOf(AudioPathSet.BGM_GameIdle)); // the title music is in before the tap
 
         game.Click(loading, UILoading.KNextButton);
         game.RunUntil(() => game.Panel(UIType.UILoading) == null, "loading closed");
         var title = game.Open<UIStart>(UIType.UIStart);
+        Assert.Same(opened, title);
+        Assert.True(title.Node!.ActiveInHierarchy);
         Assert.True(Common.Instance.Get<SceneController>().Scene!.IsCompleted);
         Assert.True(Music.IsPlaying);
         Assert.Equal(AudioPathSet.BGM_GameIdle, Music.Clip!.Name);
@@ -111,7 +118,7 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
-    public void Loading_keeps_its_first_frame_to_the_bar_loads_the_music_after_the_panels_and_says_loaded_without_new_glyphs()
+    public void Loading_keeps_its_first_frame_to_the_bar_loads_the_music_after_the_panels_readies_the_title_behind_it_and_says_loaded_without_new_glyphs()
     {
         game.Boot();
         var loading = game.Open<UILoading>(UIType.UILoading);
@@ -120,7 +127,7 @@ public sealed class TitleFlowTests : IDisposable
         Assert.NotNull(font);
         assets.Release(font);
 
-        int frame = 0, firstPreload = -1, allPreloaded = -1, musicIn = -1, loadedAt = -1, glyphsBefore = -1;
+        int frame = 0, firstPreload = -1, allPreloaded = -1, musicIn = -1, titleOpen = -1, titleReady = -1, loadedAt = -1, glyphsBefore = -1;
         while (loadedAt < 0)
         {
             int glyphs = font.GlyphCount;
@@ -130,6 +137,13 @@ public sealed class TitleFlowTests : IDisposable
             if (firstPreload < 0 && loading.CurCount > 0) firstPreload = frame;
             if (allPreloaded < 0 && loading.CurCount == 2) allPreloaded = frame;
             if (musicIn < 0 && assets.RefCountOf(AudioPathSet.BGM_GameIdle) > 0) musicIn = frame;
+            if (game.Panel(UIType.UIStart) is UIStart title)
+            {
+                Assert.False(title.Node!.ActiveInHierarchy, $"the title shows behind the panel at frame {frame}");
+                if (titleOpen < 0) titleOpen = frame;
+                if (titleReady < 0 && title.Element<Button>(UIStart.KPlay)!.OnClick.ListenerCount > 0) titleReady = frame;
+            }
+
             if (GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续")
             {
                 loadedAt = frame;
@@ -141,6 +155,8 @@ public sealed class TitleFlowTests : IDisposable
         Assert.True(firstPreload >= 2, $"a panel is built in the panel's frame {firstPreload}: the first only fills the bar");
         Assert.True(musicIn > allPreloaded, $"the music is in at frame {musicIn}, the panels at {allPreloaded}");
         Assert.True(musicIn < loadedAt, "the music is in before the tap is taken");
+        // Once the loads are in, the title opens behind the panel, then initialises, each in a frame of its own, before the tap is taken.
+        Assert.True(titleOpen > allPreloaded && titleReady > titleOpen && titleReady <= loadedAt, $"title open at frame {titleOpen}, ready at {titleReady}; panels in at {allPreloaded}, loaded at {loadedAt}");
         Assert.Equal(glyphsBefore, font.GlyphCount); // "loaded" was drawn ahead with the panels' glyphs
         Assert.Empty(log.Errors);
     }
@@ -240,6 +256,26 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void Loading_counts_a_parked_panel_in_and_queues_its_labels_only_from_the_frame_after_its_park()
+    {
+        game.Boot();
+        var loading = game.Open<UILoading>(UIType.UILoading);
+        int ParkedPanels() => NodePool.Instance.CountOf(UIPathSet.UIStart) + NodePool.Instance.CountOf(UIPathSet.UISetting);
+        int parkedBefore = ParkedPanels(), frames = 0;
+        while (loading.CurCount < 2)
+        {
+            game.Host.RunFrames(1);
+            Assert.True(++frames < 600, "both panels counted in");
+            // The frame that wakes and parks a panel does not also queue its labels.
+            Assert.InRange(loading.CurCount, 0, parkedBefore);
+            parkedBefore = ParkedPanels();
+        }
+
+        game.RunUntil(() => GameSession.Text(loading, UILoading.KText) == "加载完成，点击继续", "loading done");
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void Loading_builds_its_preloads_piece_by_piece_and_parks_each_once()
     {
         game.Boot();
@@ -255,7 +291,9 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(2, preloads);
         Assert.Equal(preloads, loading.CurCount);
         Assert.True(buildFrames >= preloads, $"the panels were built in {buildFrames} frames"); // each wakes in a frame after its request
-        Assert.Equal(1, NodePool.Instance.CountOf(UIPathSet.UIStart));
+        // The title's one instance was taken out again to be made ready behind the panel.
+        Assert.Equal(0, NodePool.Instance.CountOf(UIPathSet.UIStart));
+        Assert.IsType<UIStart>(game.Panel(UIType.UIStart));
         Assert.Equal(1, NodePool.Instance.CountOf(UIPathSet.UISetting));
         Assert.Equal(0, assets.BuildingCount);
     }

@@ -179,4 +179,35 @@ public sealed class AssetWarmupTests : IDisposable
         game.RunUntil(() => AssetWarmup.IsDone, "the warm-up");
         Assert.Equal(1, GameSession.Record.Level);
     }
+
+    [Fact]
+    public void Frames_already_over_their_budget_start_one_load_each_and_the_warm_up_still_finishes()
+    {
+        game.Boot();
+        game.TapThroughLoading();
+        game.Open<UIStart>(UIType.UIStart);
+        game.Host.RunFrames(1);
+
+        // Every look at the frame clock costs 5 ms: each frame is past the start allowance at once.
+        long now = 0, step = (long)(5.0 * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        var real = FrameBudget.Clock;
+        FrameBudget.Clock = () => now += step;
+        try
+        {
+            int last = AssetWarmup.Progress.Started;
+            game.RunUntil(() =>
+            {
+                int started = AssetWarmup.Progress.Started;
+                Assert.InRange(started - last, 0, 1);
+                last = started;
+                return AssetWarmup.IsDone;
+            }, "the warm-up");
+        }
+        finally
+        {
+            FrameBudget.Clock = real;
+        }
+
+        Assert.True(AssetCatalogue.Current.IsLoaded("BgCharging") && AssetCatalogue.Current.IsLoaded(UIPathSet.UIVoltage));
+    }
 }

@@ -67,6 +67,27 @@ public sealed class EventManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_publish_to_more_listeners_than_ever_before_allocates_nothing()
+    {
+        var listeners = new List<PrimedListener> { new() };
+        Bus.AddTarget(listeners[0]);
+        Bus.Publish(new Primed(1)); // the path is compiled, the snapshot made for one listener
+        for (int i = 0; i < 40; i++)
+        {
+            listeners.Add(new PrimedListener());
+            Bus.AddTarget(listeners[^1]);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bus.Publish(new Primed(2));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, listeners[0].Heard);
+        Assert.All(listeners.Skip(1), l => Assert.Equal(2, l.Heard));
+    }
+
+    [Fact]
     public void Listeners_are_called_in_registration_order_and_one_removed_by_an_earlier_handler_is_skipped()
     {
         var shared = new List<string>();

@@ -106,6 +106,32 @@ public sealed class UIManagerTests : UITestBase
     }
 
     [Fact]
+    public void TheTopShownIsTheHighestPanelOfTheStackWhoseNodeIsActive()
+    {
+        var a = UIHelper.Create("A")!;
+        var b = UIHelper.Create("B")!;
+        Assert.Same(b, Manager.GetTopShown());
+
+        // Opened hidden over A, B is on top of the stack but not what is seen.
+        b.SetActive(false);
+        Assert.Same(b, Manager.GetTop());
+        Assert.Same(a, Manager.GetTopShown());
+
+        Layer("Low").SetActive(false);
+        Assert.Null(Manager.GetTopShown());
+        Layer("Low").SetActive(true);
+        b.SetActive(true);
+        Assert.Same(b, Manager.GetTopShown());
+
+        // A removed panel's stale key is passed over.
+        b.SetActive(false);
+        UIHelper.Remove("A");
+        Assert.Null(Manager.GetTopShown());
+        b.SetActive(true);
+        Assert.Same(b, Manager.GetTopShown());
+    }
+
+    [Fact]
     public void ClosingTheTopFocusesTheNextLiveOneAndStaleKeysArePoppedSilently()
     {
         UIHelper.Create("A");

@@ -34,6 +34,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private const double PrepareMs = 0.2;
     private const double PreloadedMs = 0.35;
     private const double GlyphMs = 0.08;
+    private const double ParkedMs = 0.3;
 
     private static readonly Func<bool> UnderBudget = static () => FrameBudget.Within(FrameBudgetMs - GlyphMs);
 
@@ -58,6 +59,13 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
     private bool starved;
 
     private readonly List<string> objKeys = new();
+
+    // Panels parked in the node pool whose labels are not yet queued for glyphs, with the frame each
+    // was parked in: that frame woke and parked the tree, so it has had its share.
+    private readonly List<string> parkedKeys = new();
+    private readonly List<Node?> parkedNodes = new();
+    private readonly List<int> parkedFrames = new();
+    private int nextParked;
     private ILoading? m_loading;
     private float sceneProgress;
     private int curCount;
@@ -96,6 +104,7 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         // So are the bar's listener and its texts' table: made in its first frame they cost it ~0.15 ms.
         fillStep ??= SetFill;
         _ = PercentText(0f);
+        WarmFillTween();
 
         timerId = TimerManager.Instance.RepeatedFrameTimer(progressStep ??= ProgressStep);
         LoadAssets().Coroutine();
@@ -118,8 +127,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         preloadsDone = 0;
 
         // From the next frame on (the panel's own first frame built it), the panels' requests, the
-        // "loaded" prep, then the scene's other loads and the glyph steps go in as they fit the frame's
-        // budget, alongside the bar. A frame already over it (the bar's first, which ends the title
+        // parked panels' labels (from the frame after their park), the "loaded" prep, then the scene's
+        // other loads and the glyph steps go in as they fit the frame's budget, alongside the bar. A frame already over it (the bar's first, which ends the title
         // scene's load) does none, but never two in a row, so the work always moves on.
         int requested = 0;
         bool prepared = false, preloaded = false;
@@ -132,7 +141,12 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
             worked = declined = false;
             while (requested < objKeys.Count && Fits(RequestMs, forced))
             {
-                Preload(objKeys[requested++], parent).Coroutine();
+                LoadObjectAsync(objKeys[requested++], parent).Coroutine();
+            }
+
+            while (nextParked < parkedKeys.Count && parkedFrames[nextParked] < EngineTime.FrameCount && Fits(ParkedMs, forced))
+            {
+                TakeParked();
             }
 
             if (!prepared && Fits(PrepareMs, forced))
@@ -164,6 +178,8 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
             if (preloaded && sceneProgress >= SceneMaxProgress && GlyphsWarmedUp()) break;
             starved = declined && !worked;
         }
+
+        m_loading?.PrepareNextScreen();
 
         // Let the bar finish its run to the end before saying it is done.
         while (tweenId != 0 && MiniTweenManager.Instance.Get(tweenId) is { IsCompelted: false })
@@ -200,20 +216,36 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
 
     /// <summary>
     /// Parks one built instance of the template in the node pool (built piece by piece within the
-    /// frame's allowance), so the panel's later opening is served from there; the bar moves on and the
-    /// panel's labels join the glyph warm-up.
+    /// frame's allowance), so the panel's later opening is served from there. The loop counts it in
+    /// and queues its labels for glyphs from the next frame on, within the budget.
     /// </summary>
     private async NbTask LoadObjectAsync(string key, Node? parent)
     {
         long tag = TagId;
         var node = await ResourcesManager.PreloadToPoolAsync(this, key, parent);
         if (tag != TagId) return;
+        parkedKeys.Add(key);
+        parkedNodes.Add(node);
+        parkedFrames.Add(EngineTime.FrameCount);
+    }
+
+    /// <summary>Moves the bar on for the oldest parked panel and queues its labels, before the caller counts it in.</summary>
+    private void TakeParked()
+    {
+        string key = parkedKeys[nextParked];
+        var node = parkedNodes[nextParked];
+        parkedNodes[nextParked] = null;
+        nextParked++;
         curCount++;
         DoFillAmount();
-        if (!EngineObject.IsAlive(node)) return;
-        // Queued before the caller counts the panel in: the glyph steps that follow must see its labels.
-        glyphWarmup.Add(node);
-        m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+        if (EngineObject.IsAlive(node))
+        {
+            // Queued before the panel counts in: the glyph steps that follow must see its labels.
+            glyphWarmup.Add(node);
+            m_loading?.QueueUpcomingTexts(key, node!, glyphWarmup);
+        }
+
+        preloadsDone++;
     }
 
     /// <summary>
@@ -250,14 +282,6 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         return false;
     }
 
-    /// <summary>One panel's preload, counted when its labels have joined the glyph warm-up.</summary>
-    private async NbTask Preload(string key, Node? parent)
-    {
-        long tag = TagId;
-        await LoadObjectAsync(key, parent);
-        if (tag == TagId) preloadsDone++;
-    }
-
     /// <summary>Animates the bar to the combined progress at a fixed speed, replacing an animation still running.</summary>
     private void DoFillAmount()
     {
@@ -272,6 +296,22 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         if (tween == null) return;
         tween.AddListener(fillStep ??= SetFill);
         tweenId = tween.InstanceId;
+    }
+
+    private static bool fillTweenWarmed;
+    private static readonly Action<float> IgnoreFill = static _ => { };
+
+    /// <summary>
+    /// The process's first bar tween, made and dropped by the first panel (it opens in the boot's long
+    /// frame): made first by the bar's first step, the tween's set-up cost that frame ~0.2 ms.
+    /// </summary>
+    private void WarmFillTween()
+    {
+        if (fillTweenWarmed || MiniTweenManager.Instance is not { IsDisposed: false } tweens) return;
+        fillTweenWarmed = true;
+        var tween = tweens.To(this, 0f, 0f, FillSpeed, MiniTweenMode.Speed);
+        tween?.AddListener(IgnoreFill);
+        tween?.Cancel(this);
     }
 
     private void SetFill(float value)
@@ -311,6 +351,10 @@ public sealed class UILoading : UI, IAwake<ILoading>, IWaitObject, IDestroy
         beforeProgress = 0;
         shownPercent = -1;
         objKeys.Clear();
+        parkedKeys.Clear();
+        parkedNodes.Clear();
+        parkedFrames.Clear();
+        nextParked = 0;
         tweenId = 0;
         glyphWarmup.Clear();
         loadedGlyphs.Clear();
