@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Nimbrel.Engine;
 
 /// <summary>
@@ -21,8 +19,8 @@ internal sealed class GlyphAtlas
         this.name = name;
         this.pageSize = pageSize;
 
-        // The first page is made with the font (on the loader's worker for catalogue fonts): making
-        // it on the first text frame put a multi-megabyte allocation and clear on the main thread.
+        // The first page is made with the font (on the loader's worker for catalogue fonts), though it
+        // costs little there now: it is left as allocated (below).
         NewPage();
     }
 
@@ -74,10 +72,10 @@ internal sealed class GlyphAtlas
 
     private void NewPage()
     {
+        // Left transparent black as allocated: the memory comes zeroed from the system, so a 4 MB page
+        // costs nothing until glyphs land in it (filling it white was ~4 MB of writes per font at boot).
+        // Every renderer filters premultiplied texels, where transparent white and black are both 0.
         var page = new Texture2D($"{name}#glyphs{pages.Count}", pageSize, pageSize);
-
-        // Transparent white, so bilinear sampling at glyph edges does not pull in black.
-        MemoryMarshal.Cast<byte, uint>(page.Pixels).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
 
         pages.Add(page);
         TextureUploadQueue.Add(page);
