@@ -7,9 +7,14 @@ namespace Nimbrel.Engine;
 internal sealed class GlyphAtlas
 {
     private const int Padding = 1;
+
+    // Rows backed with memory ahead of the lowest placed glyph (see GlyphPageBacking).
+    private const int RowsAhead = 256;
     private readonly string name;
     private readonly int pageSize;
     private readonly List<Texture2D> pages = [];
+    private readonly GlyphPageBacking backing = new();
+    private int rowsBacked;
     private int shelfX;
     private int shelfY;
     private int shelfHeight;
@@ -50,6 +55,7 @@ internal sealed class GlyphAtlas
 
         Texture2D page = pages[^1];
         int x = shelfX, y = shelfY;
+        BackRowsAhead(page, y + height);
         Span<byte> pixels = page.Pixels;
         for (int row = 0; row < height; row++)
         {
@@ -73,7 +79,7 @@ internal sealed class GlyphAtlas
     private void NewPage()
     {
         // Left transparent black as allocated: the memory comes zeroed from the system, so a 4 MB page
-        // costs nothing until glyphs land in it (filling it white was ~4 MB of writes per font at boot).
+        // costs only the rows glyphs reach (filling it white was ~4 MB of writes per font at boot).
         // Every renderer filters premultiplied texels, where transparent white and black are both 0.
         var page = new Texture2D($"{name}#glyphs{pages.Count}", pageSize, pageSize);
 
@@ -82,5 +88,23 @@ internal sealed class GlyphAtlas
         shelfX = Padding;
         shelfY = Padding;
         shelfHeight = 0;
+        rowsBacked = 0;
+        BackRowsAhead(page, 0);
+    }
+
+    /// <summary>Ends backing on the worker; before the pages are freed.</summary>
+    public void Stop() => backing.Stop();
+
+    /// <summary>Keeps the rows below <paramref name="usedRows"/> backed some way ahead, a batch at a time.</summary>
+    private void BackRowsAhead(Texture2D page, int usedRows)
+    {
+        if (rowsBacked >= pageSize || usedRows + (RowsAhead / 2) <= rowsBacked)
+        {
+            return;
+        }
+
+        int to = Math.Min(pageSize, usedRows + RowsAhead);
+        backing.Back(page, (long)rowsBacked * pageSize * 4, (long)to * pageSize * 4);
+        rowsBacked = to;
     }
 }
