@@ -25,13 +25,45 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
 
     protected override void OnStart() => base.OnStart();
 
+    // Set when the scene was left with the next one's panels opening over its own: only these close with it.
+    private List<UI>? leftPanels;
+    private bool left;
+
+    /// <summary>True from the switch that left this scene until it is disposed (a frame later).</summary>
+    public bool IsLeft => left;
+
+    /// <summary>
+    /// The scene is switched away from and is disposed at the start of the next frame: from now its
+    /// frame hooks do not run and its async code stops at its generation checks. The managed panels
+    /// open now are the ones its disposal closes; those opened after belong to the next scene.
+    /// </summary>
+    internal void Leave()
+    {
+        left = true;
+        isCompleted = false;
+        Supersede();
+        leftPanels ??= new List<UI>();
+        leftPanels.Clear();
+        if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels);
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
         sceneObject = null;
         isCompleted = false;
         Name = string.Empty;
-        UIHelper.Clear();
+        if (left)
+        {
+            left = false;
+            if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.Close(leftPanels!);
+            leftPanels!.Clear();
+        }
+        else
+        {
+            UIHelper.Clear();
+        }
+
         if (Common.Instance?.Get<SceneController>() is { IsDisposed: false } controller)
         {
             controller.SweepUnusedAssetsSoon();

@@ -152,6 +152,34 @@ public sealed partial class UIManager : CommonObject, IUpdate
         keys.Dispose();
     }
 
+    /// <summary>Adds the managed panels open now to <paramref name="into"/>.</summary>
+    internal void CollectOpen(List<UI> into)
+    {
+        foreach (var ui in allUIs.Values) into.Add(ui);
+    }
+
+    /// <summary>
+    /// Closes those of <paramref name="panels"/> still registered, leaving the rest open (a left
+    /// scene's panels, under the next scene's), and drops the keys no panel holds from the focus stack.
+    /// </summary>
+    internal void Close(List<UI> panels)
+    {
+        foreach (var panel in panels)
+        {
+            if (!panel.IsDisposed) RemoveClosed(panel.Name, panel);
+        }
+
+        var keep = NList<string>.Create();
+        foreach (string key in uiStack)
+        {
+            if (allUIs.ContainsKey(key)) keep.Add(key);
+        }
+
+        uiStack.Clear();
+        for (int i = keep.Count - 1; i >= 0; i--) uiStack.Push(keep[i]);
+        keep.Dispose();
+    }
+
     /// <summary>The root of <paramref name="layer"/> when it is a live node, else the root of <paramref name="defaultLayer"/>.</summary>
     public Node? GetUILayer(UILayer layer, UILayer defaultLayer)
     {

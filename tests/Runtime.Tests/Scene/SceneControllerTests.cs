@@ -50,18 +50,35 @@ public sealed class SceneControllerTests : SceneTestBase
     }
 
     [Fact]
-    public void Switching_disposes_the_current_scene_and_unloads_its_engine_scene()
+    public void Switching_disposes_the_left_scene_at_the_next_frame_and_unloads_its_engine_scene()
     {
         var alpha = Controller.LoadSceneAsync<ProbeScene>("Alpha")!;
         var first = (ProbeScene)Controller.Scene!;
         RunUntil(() => first.IsCompleted, "Alpha");
         var alphaScene = Loaded("Alpha")!;
+        int updates = first.Updates;
 
         var beta = Controller.LoadSceneAsync<ProbeScene>("Beta", isFromPool: true)!;
-        Assert.True(first.IsDisposed);
-        Assert.Equal("Beta", beta.Key);
-        Assert.Equal("disposed Alpha", ProbeScene.Calls[^1]);
         var second = (ProbeScene)Controller.Scene!;
+        Assert.Equal("Beta", beta.Key);
+        Assert.NotSame(first, second);
+
+        // The switch's frame: left, inert, not yet disposed; its engine scene still there.
+        Assert.False(first.IsDisposed);
+        Assert.True(first.IsLeft);
+        Assert.Same(first, Controller.LeftScene);
+        Assert.Equal("completed Alpha", ProbeScene.Calls[^1]);
+        Common.Instance.Update();
+        Common.Instance.LateUpdate();
+        Common.Instance.FixedUpdate();
+        Assert.Equal(updates, first.Updates);
+        Assert.True(alphaScene.IsLoaded);
+
+        // The next frame disposes it before anything else runs.
+        Host.RunFrame();
+        Assert.True(first.IsDisposed);
+        Assert.Null(Controller.LeftScene);
+        Assert.Equal("disposed Alpha", ProbeScene.Calls[1]);
         RunUntil(() => second.IsCompleted && !alphaScene.IsLoaded, "Beta loaded, Alpha gone");
 
         Assert.Null(Loaded("Alpha"));
@@ -148,13 +165,17 @@ public sealed class SceneControllerTests : SceneTestBase
 
         Controller.LoadSceneAsync<ProbeScene>("Beta");
         var beta = (ProbeScene)Controller.Scene!;
-        Assert.True(alpha.IsDisposed);
-        Assert.True(Catalogue.IsLoaded("NoteA"), "not swept in the switch's frame");
+        Assert.False(alpha.IsDisposed);
         Assert.NotNull(ResourcesManager.LoadAsset<TextAsset>(beta, "NoteB"));
+        Frame();
+        Assert.True(alpha.IsDisposed);
+        Assert.True(Catalogue.IsLoaded("NoteA"), "not swept in the frame that disposed its holder");
 
         // A quick second switch, before the first sweep: one sweep frees what both left scenes held.
         Frame();
         Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        Assert.False(beta.IsDisposed);
+        Frame();
         Assert.True(beta.IsDisposed);
         // Not while the next scene's own load is in flight, nor in the frame that completes it; but
         // in the next one after two frames with none in flight.
