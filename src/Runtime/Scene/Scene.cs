@@ -25,8 +25,8 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
 
     protected override void OnStart() => base.OnStart();
 
-    // Set when the scene was left with the next one's panels opening over its own: only these close with it.
-    private List<UI>? leftPanels;
+    // Set when the scene was left with the next one's panels opening over its own: only these lives close with it.
+    private List<(UI Panel, long Life)>? leftPanels;
     private bool left;
 
     /// <summary>True from the switch that left this scene until it is disposed (a frame later).</summary>
@@ -42,7 +42,7 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         left = true;
         isCompleted = false;
         Supersede();
-        leftPanels ??= new List<UI>();
+        leftPanels ??= new List<(UI Panel, long Life)>();
         leftPanels.Clear();
         if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels);
     }

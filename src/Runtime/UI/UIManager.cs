@@ -152,21 +152,22 @@ public sealed partial class UIManager : CommonObject, IUpdate
         keys.Dispose();
     }
 
-    /// <summary>Adds the managed panels open now to <paramref name="into"/>.</summary>
-    internal void CollectOpen(List<UI> into)
+    /// <summary>Adds the managed panels open now, each with its generation, to <paramref name="into"/>.</summary>
+    internal void CollectOpen(List<(UI Panel, long Life)> into)
     {
-        foreach (var ui in allUIs.Values) into.Add(ui);
+        foreach (var ui in allUIs.Values) into.Add((ui, ui.TagId));
     }
 
     /// <summary>
-    /// Closes those of <paramref name="panels"/> still registered, leaving the rest open (a left
-    /// scene's panels, under the next scene's), and drops the keys no panel holds from the focus stack.
+    /// Closes those of <paramref name="panels"/> still open in the recorded life (a pooled panel
+    /// closed meanwhile may already be another scene's), leaving the rest open, and drops the keys no
+    /// panel holds from the focus stack.
     /// </summary>
-    internal void Close(List<UI> panels)
+    internal void Close(List<(UI Panel, long Life)> panels)
     {
-        foreach (var panel in panels)
+        foreach (var (panel, life) in panels)
         {
-            if (!panel.IsDisposed) RemoveClosed(panel.Name, panel);
+            if (panel.TagId == life) RemoveClosed(panel.Name, panel);
         }
 
         var keep = NList<string>.Create();

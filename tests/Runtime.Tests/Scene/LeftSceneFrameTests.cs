@@ -60,6 +60,24 @@ public sealed class LeftSceneFrameTests : UITestBase
     }
 
     [Fact]
+    public void A_panel_type_the_next_scene_reopens_in_the_switch_frame_stays_open_in_its_new_life()
+    {
+        Open("Alpha");
+        var old = (TestPanel)UIHelper.Create("A")!;
+        long oldLife = old.TagId;
+        Controller.LoadSceneAsync<ProbeScene>("Beta");
+
+        // One panel per type: the left one closes now, and its pooled object may come back as the new one.
+        var reopened = (TestPanel)UIHelper.Create("A")!;
+        long life = reopened.TagId;
+        Assert.NotEqual(oldLife, life);
+        Host.RunFrame();
+
+        Assert.Equal(life, reopened.TagId);
+        Assert.Same(reopened, Manager.Get("A"));
+    }
+
+    [Fact]
     public void A_tap_begun_on_a_left_scenes_panel_does_not_reach_it_in_the_frame_after_the_switch()
     {
         Open("Alpha");
