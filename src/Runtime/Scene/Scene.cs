@@ -26,7 +26,8 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
     protected override void OnStart() => base.OnStart();
 
     // Set when the scene was left with the next one's panels opening over its own: only these lives close with it.
-    private List<(UI Panel, long Life)>? leftPanels;
+    private List<UI>? leftPanels;
+    private List<long>? leftLives;
     private bool left;
 
     /// <summary>True from the switch that left this scene until it is disposed (a frame later).</summary>
@@ -42,9 +43,11 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         left = true;
         isCompleted = false;
         Supersede();
-        leftPanels ??= new List<(UI Panel, long Life)>();
+        leftPanels ??= new List<UI>();
+        leftLives ??= new List<long>();
         leftPanels.Clear();
-        if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels);
+        leftLives.Clear();
+        if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels, leftLives);
     }
 
     protected override void OnDestroy()
@@ -56,8 +59,9 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         if (left)
         {
             left = false;
-            if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.Close(leftPanels!);
+            if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.Close(leftPanels!, leftLives!);
             leftPanels!.Clear();
+            leftLives!.Clear();
         }
         else
         {

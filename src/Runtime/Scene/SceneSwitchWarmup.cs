@@ -19,7 +19,7 @@ public static class SceneSwitchWarmup
         foreach (Type t in (Type[])[typeof(SceneController), typeof(SceneObject), typeof(Scene), typeof(UIManager), typeof(UI), typeof(UIHelper),
             typeof(ResourcesRefDetection), record, typeof(ResourcesManager), typeof(UnOrderMapSet<int, ResourcesRefDetection.AssetRef>),
             typeof(HashSet<ResourcesRefDetection.AssetRef>), typeof(UserDataManager), typeof(UserDataJson), typeof(Preferences),
-            typeof(NObject), typeof(List<(UI Panel, long Life)>), typeof((UI Panel, long Life))])
+            typeof(NObject), typeof(List<long>)])
         {
             n += JitWarmup.Prepare(t);
         }
@@ -70,14 +70,16 @@ public static class SceneSwitchWarmup
         var panels = new Dictionary<string, UI>(StringComparer.Ordinal) { ["a"] = null! };
         var keys = (NList<string>)Activator.CreateInstance(typeof(NList<string>))!;
         keys.AddRange(panels.Keys);
-        // The record of a left scene's panel lives, made in the switch's frame and walked in the next.
-        var lives = new List<(UI Panel, long Life)>();
-        foreach (var ui in panels.Values) lives.Add((ui, 1));
-        foreach (var (ui, life) in lives)
+        // The record of a left scene's panels and their lives, made in the switch's frame.
+        var left = new List<UI>();
+        var lives = new List<long>();
+        foreach (var ui in panels.Values)
         {
-            if (life == 1 && ui == null) found++;
+            left.Add(ui);
+            lives.Add(1);
         }
 
+        found += left.Count + lives.Count;
         panels.Remove("a", out _);
         var stack = new Stack<string>(keys);
         _ = stack.Count > 0 && stack.Peek() == "a";

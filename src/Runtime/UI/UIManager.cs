@@ -152,10 +152,14 @@ public sealed partial class UIManager : CommonObject, IUpdate
         keys.Dispose();
     }
 
-    /// <summary>Adds the managed panels open now, each with its generation, to <paramref name="into"/>.</summary>
-    internal void CollectOpen(List<(UI Panel, long Life)> into)
+    /// <summary>Adds the managed panels open now to <paramref name="panels"/>, and each one's generation to <paramref name="lives"/>.</summary>
+    internal void CollectOpen(List<UI> panels, List<long> lives)
     {
-        foreach (var ui in allUIs.Values) into.Add((ui, ui.TagId));
+        foreach (var ui in allUIs.Values)
+        {
+            panels.Add(ui);
+            lives.Add(ui.TagId);
+        }
     }
 
     /// <summary>
@@ -163,11 +167,12 @@ public sealed partial class UIManager : CommonObject, IUpdate
     /// closed meanwhile may already be another scene's), leaving the rest open, and drops the keys no
     /// panel holds from the focus stack.
     /// </summary>
-    internal void Close(List<(UI Panel, long Life)> panels)
+    internal void Close(List<UI> panels, List<long> lives)
     {
-        foreach (var (panel, life) in panels)
+        for (int i = 0; i < panels.Count; i++)
         {
-            if (panel.TagId == life) RemoveClosed(panel.Name, panel);
+            var panel = panels[i];
+            if (panel.TagId == lives[i]) RemoveClosed(panel.Name, panel);
         }
 
         var keep = NList<string>.Create();
