@@ -43,8 +43,8 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         left = true;
         isCompleted = false;
         Supersede();
-        leftPanels ??= new List<UI>();
-        leftLives ??= new List<long>();
+        leftPanels ??= new List<UI>(8);
+        leftLives ??= new List<long>(8);
         leftPanels.Clear();
         leftLives.Clear();
         if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels, leftLives);
