@@ -176,12 +176,12 @@ public sealed partial class UIManager : CommonObject, IUpdate
         }
 
         var keep = NList<string>.Create();
-        foreach (string key in uiStack)
+        while (uiStack.Count > 0)
         {
+            string key = uiStack.Pop();
             if (allUIs.ContainsKey(key)) keep.Add(key);
         }
 
-        uiStack.Clear();
         for (int i = keep.Count - 1; i >= 0; i--) uiStack.Push(keep[i]);
         keep.Dispose();
     }
