@@ -30,11 +30,12 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
     private List<long>? leftLives;
     private bool left;
 
-    /// <summary>True from the switch that left this scene until it is disposed (a frame later).</summary>
+    /// <summary>True from the switch that left this scene until it is disposed (two frames later).</summary>
     public bool IsLeft => left;
 
     /// <summary>
-    /// The scene is switched away from and is disposed at the start of the next frame: from now its
+    /// The scene is switched away from: its panels close at the start of the next frame and the scene
+    /// itself at the start of the one after (see <see cref="SceneController"/>). From now its
     /// frame hooks do not run and its async code stops at its generation checks. The managed panels
     /// open now are the ones its disposal closes; those opened after belong to the next scene.
     /// </summary>
@@ -50,6 +51,15 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels, leftLives);
     }
 
+    /// <summary>Closes the panels the scene had when it was left (once; its disposal does it if this did not).</summary>
+    internal void CloseLeftPanels()
+    {
+        if (!left || leftPanels == null || leftPanels.Count == 0) return;
+        if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.Close(leftPanels, leftLives!);
+        leftPanels.Clear();
+        leftLives!.Clear();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -58,10 +68,8 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         Name = string.Empty;
         if (left)
         {
+            CloseLeftPanels();
             left = false;
-            if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.Close(leftPanels!, leftLives!);
-            leftPanels!.Clear();
-            leftLives!.Clear();
         }
         else
         {

@@ -4,9 +4,11 @@ namespace Nimbrel;
 
 /// <summary>
 /// Switches scenes: leaves the current one, loads the next additively on top of the boot scene
-/// and pairs it with its program-side <see cref="Nimbrel.Scene"/>. The left scene is disposed at the
-/// start of the next frame, before that frame's input, under the next scene's loading panel: done in
-/// the switch's frame, with that panel opening, the two made one frame of over 1 ms.
+/// and pairs it with its program-side <see cref="Nimbrel.Scene"/>. The left scene, inert from the
+/// switch, goes under the next scene's loading panel at the start of the following frames, before
+/// their input: its panels in the first, the scene itself (its teardown and engine scene) in the
+/// second. Done in the switch's frame, with that panel opening, it made one frame of over 1 ms;
+/// in one frame after, with the panel's first loading step, still one.
 /// </summary>
 public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixedUpdate, IFrameSystem
 {
@@ -152,9 +154,13 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         base.Destroy();
     }
 
+    /// <summary>The left scene's panels close in the first frame after the switch, the scene in the second.</summary>
     private void DisposeLeftSceneAfterItsFrame()
     {
-        if (leftScene != null && EngineTime.FrameCount != leftAt) DisposeLeftScene();
+        if (leftScene == null) return;
+        int age = EngineTime.FrameCount - leftAt;
+        if (age == 1) leftScene.Scene?.CloseLeftPanels();
+        else if (age != 0) DisposeLeftScene();
     }
 
     private void DisposeLeftScene()

@@ -52,8 +52,14 @@ public sealed class LeftSceneFrameTests : UITestBase
         Host.RunFrame();
         Assert.True(old.IsDisposed && oldOverlay.IsDisposed);
         Assert.False(next.IsDisposed);
+        Assert.NotNull(Controller.LeftScene);
         Assert.Equal(1, Manager.Count);
         Assert.Same(next, Manager.GetTop());
+
+        // The scene's own disposal, a frame later, leaves the next scene's panel alone.
+        Host.RunFrame();
+        Assert.Null(Controller.LeftScene);
+        Assert.False(next.IsDisposed);
         var stack = new List<string>();
         for (var e = Manager.StackKeys; e.MoveNext();) stack.Add(e.Current);
         Assert.Equal(["B"], stack);

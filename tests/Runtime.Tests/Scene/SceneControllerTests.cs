@@ -74,18 +74,22 @@ public sealed class SceneControllerTests : SceneTestBase
         Assert.Equal(updates, first.Updates);
         Assert.True(alphaScene.IsLoaded);
 
-        // The next frame disposes it before anything else runs.
+        // The next frame closes its panels, the one after disposes it, each before anything else runs.
+        Host.RunFrame();
+        Assert.False(first.IsDisposed);
+        Assert.True(alphaScene.IsLoaded);
         Host.RunFrame();
         Assert.True(first.IsDisposed);
         Assert.Null(Controller.LeftScene);
-        Assert.Equal("disposed Alpha", ProbeScene.Calls[1]);
+        Assert.Contains("disposed Alpha", ProbeScene.Calls);
         RunUntil(() => second.IsCompleted && !alphaScene.IsLoaded, "Beta loaded, Alpha gone");
 
         Assert.Null(Loaded("Alpha"));
         Assert.Equal(0, Catalogue.RefCountOf("Alpha"));
         Assert.NotNull(Node.FindByPath("/BetaRoot"));
         Assert.Equal("Beta", beta.Key);
-        Assert.Equal(new[] { "completed Alpha", "disposed Alpha", "completed Beta" }, ProbeScene.Calls);
+        // The next scene's load completed in the input phase of the frame that closed the left one's panels.
+        Assert.Equal(new[] { "completed Alpha", "completed Beta", "disposed Alpha" }, ProbeScene.Calls);
     }
 
     [Fact]
@@ -167,7 +171,7 @@ public sealed class SceneControllerTests : SceneTestBase
         var beta = (ProbeScene)Controller.Scene!;
         Assert.False(alpha.IsDisposed);
         Assert.NotNull(ResourcesManager.LoadAsset<TextAsset>(beta, "NoteB"));
-        Frame();
+        Frames(2);
         Assert.True(alpha.IsDisposed);
         Assert.True(Catalogue.IsLoaded("NoteA"), "not swept in the frame that disposed its holder");
 
@@ -175,8 +179,10 @@ public sealed class SceneControllerTests : SceneTestBase
         Frame();
         Controller.LoadSceneAsync<ProbeScene>("Alpha");
         Assert.False(beta.IsDisposed);
-        Frame();
+        Frames(2);
         Assert.True(beta.IsDisposed);
+        // Counted from the frame after the one whose start disposed the scene (and asked for the sweep).
+        Frame();
         // Not while the next scene's own load is in flight, nor in the frame that completes it; but
         // in the next one after two frames with none in flight.
         bool quietBefore = false;
@@ -190,7 +196,7 @@ public sealed class SceneControllerTests : SceneTestBase
 
         Assert.False(Catalogue.IsLoaded("NoteA") || Catalogue.IsLoaded("NoteB"));
         RunUntil(() => Controller.Scene!.IsCompleted, "Alpha again");
-        Assert.Equal(new[] { "completed Alpha", "disposed Alpha", "completed Beta", "disposed Beta", "completed Alpha" }, ProbeScene.Calls);
+        Assert.Equal(new[] { "completed Alpha", "completed Beta", "disposed Alpha", "disposed Beta", "completed Alpha" }, ProbeScene.Calls);
     }
 
     [Fact]
