@@ -22,7 +22,7 @@ public sealed class ProfileRunTests : IDisposable
         int header = Array.FindIndex(lines, l => l.StartsWith("screen", StringComparison.Ordinal));
         Assert.True(header > 0, r.StdOut);
         Assert.Matches(@"^profile \(headless, (Debug|Release) build\): 300 frames", lines[header - 1]);
-        Assert.Equal(["screen", "frames", "p50", "ms", "p95", "ms", "p99", "ms", "max", "ms", "B/frame", "p50", "B", "alloc#", "gc0/1/2", "heap", "MB", "jit", "ms", "jit@max", "gc", "ms"], Words(lines[header]));
+        Assert.Equal(["screen", "frames", "p50", "ms", "p95", "ms", "p99", "ms", "max", "ms", "B/frame", "p50", "B", "alloc#", "gc0/1/2", "heap", "MB", "jit", "ms", "jit@max", "gc", "ms", "cpu", "p99", "cpu", "max"], Words(lines[header]));
 
         int all = Array.FindIndex(lines, l => l.StartsWith("all ", StringComparison.Ordinal));
         Assert.True(all > header + 1, r.StdOut);
@@ -30,7 +30,7 @@ public sealed class ProfileRunTests : IDisposable
         for (int i = header + 1; i <= all; i++)
         {
             string[] w = Words(lines[i]);
-            Assert.Equal(14, w.Length);
+            Assert.Equal(16, w.Length);
             double[] v = [.. w.Skip(1).Where((_, k) => k != 8).Select(x => double.Parse(x, CultureInfo.InvariantCulture))];
             Assert.True(v[1] <= v[2] && v[2] <= v[3] && v[3] <= v[4], $"percentiles out of order: {lines[i]}");
             Assert.True(v[7] <= v[0], $"more allocating frames than frames: {lines[i]}");
@@ -38,6 +38,12 @@ public sealed class ProfileRunTests : IDisposable
             // The slowest frame's JIT is part of the screen's JIT, and of that frame's time.
             Assert.True(v[10] <= v[9] + 0.05 && v[10] <= v[4] + 0.001, $"JIT figures out of order: {lines[i]}");
             Assert.True(v[11] >= 0, $"negative GC pause: {lines[i]}");
+            // A frame's main-thread CPU time is at most its wall time, so each order statistic is too.
+            if (OperatingSystem.IsLinux())
+            {
+                Assert.True(v[12] > 0 && v[12] <= v[13] && v[12] <= v[3] + 0.01 && v[13] <= v[4] + 0.01, $"CPU figures out of order: {lines[i]}");
+            }
+
             rows[w[0]] = v;
         }
 

@@ -6,9 +6,10 @@ namespace Bulb.Profile;
 
 /// <summary>
 /// Times each host frame and counts what it allocated, filed under the screen shown when the frame
-/// began. Work of the scripted player inside a frame is taken out of both figures. The main thread's
+/// began. Work of the scripted player inside a frame is taken out of the figures. The main thread's
 /// JIT time and the GC pauses that ended during the frame are kept beside the time, so a slow frame
-/// shows whether compiling or collecting made it slow.
+/// shows whether compiling or collecting made it slow, and the main thread's CPU time beside the wall
+/// time shows whether the frame worked that long or was kept waiting (preempted, or held by the runtime).
 /// </summary>
 internal sealed class FrameProfiler : IFrameProbe
 {
@@ -22,6 +23,8 @@ internal sealed class FrameProfiler : IFrameProbe
     private long startBytes;
     private long excludedTicks;
     private long excludedBytes;
+    private double startCpu;
+    private double excludedCpu;
     private TimeSpan startJit;
     private TimeSpan startPause;
     private int gen0;
@@ -44,14 +47,18 @@ internal sealed class FrameProfiler : IFrameProbe
         gen2 = GC.CollectionCount(2);
         excludedTicks = 0;
         excludedBytes = 0;
+        excludedCpu = 0;
         startBytes = GC.GetAllocatedBytesForCurrentThread();
         startJit = JitInfo.GetCompilationTime(currentThread: true);
         startPause = GC.GetTotalPauseDuration();
         startTicks = Stopwatch.GetTimestamp();
+        // Read inside the wall-clock span, so a frame's CPU time never reads above its wall time.
+        startCpu = ThreadCpuClock.Milliseconds();
     }
 
     public void FrameEnded()
     {
+        double cpu = ThreadCpuClock.Milliseconds() - startCpu - excludedCpu;
         long ticks = Stopwatch.GetTimestamp() - startTicks - excludedTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - excludedBytes;
         double jit = (JitInfo.GetCompilationTime(currentThread: true) - startJit).TotalMilliseconds;
@@ -68,7 +75,7 @@ internal sealed class FrameProfiler : IFrameProbe
             order.Add(stats);
         }
 
-        var sample = new FrameSample(ticks * 1000.0 / Stopwatch.Frequency, bytes, jit, pause);
+        var sample = new FrameSample(ticks * 1000.0 / Stopwatch.Frequency, bytes, jit, pause, cpu);
         stats.Add(sample, g0, g1, g2, GC.GetTotalMemory(false));
         slow.Offer(Frames, screen, sample);
         Frames++;
@@ -78,12 +85,14 @@ internal sealed class FrameProfiler : IFrameProbe
     public long ExcludeBegin()
     {
         excludedBytes -= GC.GetAllocatedBytesForCurrentThread();
+        excludedCpu -= ThreadCpuClock.Milliseconds();
         return Stopwatch.GetTimestamp();
     }
 
     public void ExcludeEnd(long began)
     {
         excludedBytes += GC.GetAllocatedBytesForCurrentThread();
+        excludedCpu += ThreadCpuClock.Milliseconds();
         excludedTicks += Stopwatch.GetTimestamp() - began;
     }
 

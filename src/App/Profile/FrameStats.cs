@@ -7,6 +7,7 @@ namespace Bulb.Profile;
 internal sealed class FrameStats
 {
     private double[] times;
+    private double[] cpuTimes;
     private long[] bytes;
     private double slowest;
     private int sortedCount = -1;
@@ -15,6 +16,7 @@ internal sealed class FrameStats
     {
         Screen = screen;
         times = new double[Math.Max(16, capacity)];
+        cpuTimes = new double[times.Length];
         bytes = new long[times.Length];
     }
 
@@ -61,10 +63,12 @@ internal sealed class FrameStats
         {
             // Rare doubling; the profiler records outside the measured span.
             Array.Resize(ref times, times.Length * 2);
+            Array.Resize(ref cpuTimes, times.Length);
             Array.Resize(ref bytes, times.Length);
         }
 
         times[Count] = milliseconds;
+        cpuTimes[Count] = frame.CpuMilliseconds;
         bytes[Count] = allocated;
         Count++;
         TotalBytes += allocated;
@@ -79,7 +83,7 @@ internal sealed class FrameStats
     {
         for (int i = 0; i < other.Count; i++)
         {
-            Add(new FrameSample(other.times[i], other.bytes[i], 0, 0), 0, 0, 0, 0);
+            Add(new FrameSample(other.times[i], other.bytes[i], 0, 0, other.cpuTimes[i]), 0, 0, 0, 0);
         }
 
         if (other.Count > 0 && other.slowest >= slowest)
@@ -106,6 +110,13 @@ internal sealed class FrameStats
 
     public double MaxTime() => TimePercentile(1);
 
+    /// <summary>Nearest-rank percentile of the frames' main-thread CPU times (NaN where the platform has no thread clock).</summary>
+    public double CpuPercentile(double p)
+    {
+        SortForReport();
+        return Count == 0 ? 0 : cpuTimes[Rank(p, Count)];
+    }
+
     public double BytesPercentile(double p)
     {
         SortForReport();
@@ -113,7 +124,7 @@ internal sealed class FrameStats
     }
 
     public static string Header =>
-        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB", "jit ms", "jit@max", "gc ms");
+        string.Format(CultureInfo.InvariantCulture, RowFormat, "screen", "frames", "p50 ms", "p95 ms", "p99 ms", "max ms", "B/frame", "p50 B", "alloc#", "gc0/1/2", "heap MB", "jit ms", "jit@max", "gc ms", "cpu p99", "cpu max");
 
     public string Row()
     {
@@ -134,13 +145,17 @@ internal sealed class FrameStats
             (PeakHeap / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture),
             JitMilliseconds.ToString("F1", CultureInfo.InvariantCulture),
             JitOfSlowest.ToString("F2", CultureInfo.InvariantCulture),
-            PauseMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
+            PauseMilliseconds.ToString("F1", CultureInfo.InvariantCulture),
+            Cpu(CpuPercentile(0.99)),
+            Cpu(CpuPercentile(1)));
     }
 
-    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8} {11,7} {12,7} {13,6}";
+    private const string RowFormat = "{0,-18} {1,7} {2,8} {3,8} {4,8} {5,8} {6,9} {7,7} {8,7} {9,9} {10,8} {11,7} {12,7} {13,6} {14,8} {15,8}";
+
+    private static string Cpu(double ms) => double.IsNaN(ms) ? "-" : ms.ToString("F3", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Sorts the times and the byte counts in place (each on its own: the report needs them as sets,
+    /// Sorts the times, the CPU times and the byte counts in place (each on its own: the report needs them as sets,
     /// not as pairs). Copies for sorting were large-object-heap arrays for long screens, and the
     /// report's copies started a full collection after the run.
     /// </summary>
@@ -149,6 +164,7 @@ internal sealed class FrameStats
         if (sortedCount != Count)
         {
             Array.Sort(times, 0, Count);
+            Array.Sort(cpuTimes, 0, Count);
             Array.Sort(bytes, 0, Count);
             sortedCount = Count;
         }

@@ -33,11 +33,11 @@ internal sealed class SlowFrames
 
     public string Describe()
     {
-        var text = new StringBuilder("slowest frames (frame: screen ms, jit ms, gc ms, bytes):");
+        var text = new StringBuilder("slowest frames (frame: screen ms, main-thread cpu ms, jit ms, gc ms, bytes):");
         for (int i = 0; i < count; i++)
         {
             var (frame, screen, s) = kept[i];
-            text.Append(CultureInfo.InvariantCulture, $"\n  {frame}: {screen} {s.Milliseconds:F3}, jit {s.JitMilliseconds:F2}, gc {s.PauseMilliseconds:F2}, {s.Bytes} B");
+            text.Append(CultureInfo.InvariantCulture, $"\n  {frame}: {screen} {s.Milliseconds:F3}, cpu {s.CpuMilliseconds:F3}, jit {s.JitMilliseconds:F2}, gc {s.PauseMilliseconds:F2}, {s.Bytes} B");
         }
 
         return text.ToString();

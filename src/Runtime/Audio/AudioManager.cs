@@ -61,6 +61,9 @@ public sealed class AudioManager : CommonObject
 
         dictAudio[AudioType.BGM] = bgm;
         dictAudio[AudioType.SFX] = sfx;
+        // Made here, in the boot's frame: made by the first play instead (headless, where no device
+        // makes it earlier), it was 0.15-0.25 ms of the frame the title shows with its music.
+        _ = AudioSystem.Current;
     }
 
     public override void Destroy()

@@ -2,6 +2,20 @@ namespace Nimbrel.Tests;
 
 public sealed class ProtobufWarmupTests
 {
+    /// <summary>The warm-up decodes written-out bytes: they must be the row it means, with every field kind the tables use set.</summary>
+    [Fact]
+    public void The_warm_up_sample_is_the_row_it_names()
+    {
+        var row = Assert.Single(ProtobufHelper.FromBytes<ProtobufWarmup>(ProtobufWarmup.Sample.ToArray()).list);
+        Assert.Equal((1, 2L, true, 0.5f, "萤"), (row.Id, row.Long, row.Flag, row.Number, row.Text));
+        Assert.Equal([1, 2], row.Ints!);
+        Assert.Equal([0.25f], row.Floats!);
+
+        var encoded = new MemoryStream();
+        ProtobufHelper.ToBytes(encoded, new ProtobufWarmup { list = { row } });
+        Assert.Equal(ProtobufWarmup.Sample.ToArray(), encoded.ToArray());
+    }
+
     /// <summary>The app discards the warm-up task, so a model that rejected its sample would go unseen.</summary>
     [Fact]
     public async Task The_start_up_warm_up_round_trips_its_sample_without_fault()
