@@ -14,6 +14,8 @@ public static class TitleCodeWarmup
 
     private static int Prepare()
     {
+        // First: the title's first debug line comes before the rest is needed.
+        LogWarmup.Prepare();
         int machines = AsyncWarmup.PrepareWait<LoadingScene.OnResourcesLoaded>()
             + JitWarmup.Prepare(typeof(WaitObjectExtensions), nameof(WaitObjectExtensions.Notify), typeof(LoadingScene.OnResourcesLoaded))
             + AsyncWarmup.PrepareAsyncMethods(typeof(LoadingScene))

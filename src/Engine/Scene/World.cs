@@ -128,6 +128,9 @@ public sealed class World
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
 
+    /// <summary>Adds a system ahead of those already in its phase (not from inside that phase's tick).</summary>
+    public void AddSystemFirst(FramePhase phase, IFrameSystem system) => systems[(int)phase].Insert(0, system);
+
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
 
     public void TickSystems(FramePhase phase)

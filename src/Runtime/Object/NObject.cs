@@ -53,6 +53,16 @@ public abstract class NObject : IDisposable
         set => beforeTagId = value;
     }
 
+    /// <summary>
+    /// Starts a new generation of this life without ending it, so async code that recorded the old
+    /// one stops as if it was disposed. Holds recorded against the old one are found stale by the
+    /// tracker's next sweep; it is told at the disposal, which is to follow.
+    /// </summary>
+    internal void Supersede()
+    {
+        if (tagId != 0) tagId = tagId == long.MaxValue ? 1 : tagId + 1;
+    }
+
     public virtual void Dispose()
     {
         if (TagId == 0) return;

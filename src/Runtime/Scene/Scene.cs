@@ -25,13 +25,57 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
 
     protected override void OnStart() => base.OnStart();
 
+    // Set when the scene was left with the next one's panels opening over its own: only these lives close with it.
+    private List<UI>? leftPanels;
+    private List<long>? leftLives;
+    private bool left;
+
+    /// <summary>True from the switch that left this scene until it is disposed (two frames later).</summary>
+    public bool IsLeft => left;
+
+    /// <summary>
+    /// The scene is switched away from: its panels close at the start of the next frame and the scene
+    /// itself at the start of the one after (see <see cref="SceneController"/>). From now its
+    /// frame hooks do not run and its async code stops at its generation checks. The managed panels
+    /// open now are the ones its disposal closes; those opened after belong to the next scene.
+    /// </summary>
+    internal void Leave()
+    {
+        left = true;
+        isCompleted = false;
+        Supersede();
+        leftPanels ??= new List<UI>(8);
+        leftLives ??= new List<long>(8);
+        leftPanels.Clear();
+        leftLives.Clear();
+        if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels, leftLives);
+    }
+
+    /// <summary>Closes the panels the scene had when it was left (once; its disposal does it if this did not).</summary>
+    internal void CloseLeftPanels()
+    {
+        if (!left || leftPanels == null || leftPanels.Count == 0) return;
+        if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.Close(leftPanels, leftLives!);
+        leftPanels.Clear();
+        leftLives!.Clear();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
         sceneObject = null;
         isCompleted = false;
         Name = string.Empty;
-        UIHelper.Clear();
+        if (left)
+        {
+            CloseLeftPanels();
+            left = false;
+        }
+        else
+        {
+            UIHelper.Clear();
+        }
+
         if (Common.Instance?.Get<SceneController>() is { IsDisposed: false } controller)
         {
             controller.SweepUnusedAssetsSoon();

@@ -3,15 +3,24 @@ using Nimbrel.Engine;
 namespace Nimbrel;
 
 /// <summary>
-/// Switches scenes: unloads the current one, loads the next additively on top of the boot scene
-/// and pairs it with its program-side <see cref="Nimbrel.Scene"/>.
+/// Switches scenes: leaves the current one, loads the next additively on top of the boot scene
+/// and pairs it with its program-side <see cref="Nimbrel.Scene"/>. The left scene, inert from the
+/// switch, goes under the next scene's loading panel at the start of the following frames, before
+/// their input: its panels in the first, the scene itself (its teardown and engine scene) in the
+/// second. Done in the switch's frame, with that panel opening, it made one frame of over 1 ms;
+/// in one frame after, with the panel's first loading step, still one.
 /// </summary>
-public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixedUpdate
+public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixedUpdate, IFrameSystem
 {
     /// <summary>The most frames a requested unused-asset sweep waits for the loads in flight to end.</summary>
     public const int SweepWaitCapFrames = 30;
 
     private SceneObject? sceneObject;
+
+    // The scene switched away from, inert, and the frame it was left in; the world whose input phase disposes it.
+    private SceneObject? leftScene;
+    private int leftAt;
+    private World? world;
 
     // The frame a sweep was asked for in, or -1; and whether the last frame's check found no load in flight.
     private int sweepAskedAt = -1;
@@ -73,8 +82,21 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         return sceneObject;
     }
 
+    /// <summary>The scene left by the last switch while it waits for its disposal (tests).</summary>
+    public Scene? LeftScene => leftScene?.Scene;
+
+    public override void Init()
+    {
+        base.Init();
+        // First in the phase: the left scene goes before the frame's input reaches anything.
+        world = World.Current;
+        world.AddSystemFirst(FramePhase.Input, this);
+    }
+
+    /// <summary>Disposes the current scene, and a left one still waiting, now.</summary>
     public void UnLoadCurrentScene()
     {
+        DisposeLeftScene();
         var current = sceneObject;
         sceneObject = null;
         current?.Dispose();
@@ -105,8 +127,12 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         }
     }
 
+    void IFrameSystem.Tick(FramePhase phase) => DisposeLeftSceneAfterItsFrame();
+
     public void Update()
     {
+        // Where no host ticks the world's systems, the framework's pass does it.
+        DisposeLeftSceneAfterItsFrame();
         if (sweepAskedAt >= 0)
         {
             SweepWhenQuiet();
@@ -121,9 +147,39 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
 
     public override void Destroy()
     {
+        world?.RemoveSystem(FramePhase.Input, this);
+        world = null;
         UnLoadCurrentScene();
         SweepNow();
         base.Destroy();
+    }
+
+    /// <summary>The left scene's panels close in the first frame after the switch, the scene in the second.</summary>
+    private void DisposeLeftSceneAfterItsFrame()
+    {
+        if (leftScene == null) return;
+        int age = EngineTime.FrameCount - leftAt;
+        if (age == 1) leftScene.Scene?.CloseLeftPanels();
+        else if (age != 0) DisposeLeftScene();
+    }
+
+    private void DisposeLeftScene()
+    {
+        var gone = leftScene;
+        leftScene = null;
+        gone?.Dispose();
+    }
+
+    /// <summary>The current scene becomes the left one (a scene left before and still waiting goes now).</summary>
+    private void LeaveCurrentScene()
+    {
+        DisposeLeftScene();
+        var current = sceneObject;
+        sceneObject = null;
+        if (current == null) return;
+        current.Scene?.Leave();
+        leftScene = current;
+        leftAt = EngineTime.FrameCount;
     }
 
     private void SweepWhenQuiet()
@@ -155,16 +211,26 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         ResourcesManager.UnloadUnusedAssets();
     }
 
-    /// <summary>Steps shared by every form: unload, start the load, make and bind the scene (not yet initialised).</summary>
+    /// <summary>Steps shared by every form: leave the current scene, start the load, make and bind the scene (not yet initialised).</summary>
     private T? Begin<T>(string key, bool isFromPool)
         where T : Scene
     {
-        UnLoadCurrentScene();
+        LeaveCurrentScene();
         sceneObject = SceneResManager.LoadSceneAsync(key, SceneLoadMode.Additive);
-        if (sceneObject == null) return null;
+        if (sceneObject == null)
+        {
+            // No next scene opens over the left one: it goes at once.
+            DisposeLeftScene();
+            return null;
+        }
 
         var scene = ObjectFactory.CreateNoInit<T>(isFromPool);
-        if (scene == null) return null;
+        if (scene == null)
+        {
+            DisposeLeftScene();
+            return null;
+        }
+
         sceneObject.SetScene(scene);
         scene.Init(key, sceneObject);
         return scene;

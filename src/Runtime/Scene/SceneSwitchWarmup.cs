@@ -4,7 +4,8 @@ namespace Nimbrel;
 
 /// <summary>
 /// Compiles ahead, on the calling thread (a worker), the synchronous framework code a scene switch
-/// runs on the main thread: the controller, the scene's teardown, closing its panels and letting go
+/// runs on the main thread: the controller, the scene's teardown (and the record of a left scene's
+/// panel lives it closes a frame later), closing its panels and letting go
 /// of their holds, and the save that comes before it. Run for the first time on the first switch's
 /// frame, that code took most of the frame. Compiling has no other effect (see <see cref="JitWarmup"/>).
 /// </summary>
@@ -17,7 +18,8 @@ public static class SceneSwitchWarmup
         int n = 0;
         foreach (Type t in (Type[])[typeof(SceneController), typeof(SceneObject), typeof(Scene), typeof(UIManager), typeof(UI), typeof(UIHelper),
             typeof(ResourcesRefDetection), record, typeof(ResourcesManager), typeof(UnOrderMapSet<int, ResourcesRefDetection.AssetRef>),
-            typeof(HashSet<ResourcesRefDetection.AssetRef>), typeof(UserDataManager), typeof(UserDataJson), typeof(Preferences)])
+            typeof(HashSet<ResourcesRefDetection.AssetRef>), typeof(UserDataManager), typeof(UserDataJson), typeof(Preferences),
+            typeof(NObject), typeof(List<long>)])
         {
             n += JitWarmup.Prepare(t);
         }
@@ -68,6 +70,16 @@ public static class SceneSwitchWarmup
         var panels = new Dictionary<string, UI>(StringComparer.Ordinal) { ["a"] = null! };
         var keys = (NList<string>)Activator.CreateInstance(typeof(NList<string>))!;
         keys.AddRange(panels.Keys);
+        // The record of a left scene's panels and their lives, made in the switch's frame.
+        var left = new List<UI>();
+        var lives = new List<long>();
+        foreach (var ui in panels.Values)
+        {
+            left.Add(ui);
+            lives.Add(1);
+        }
+
+        found += left.Count + lives.Count;
         panels.Remove("a", out _);
         var stack = new Stack<string>(keys);
         _ = stack.Count > 0 && stack.Peek() == "a";

@@ -152,6 +152,40 @@ public sealed partial class UIManager : CommonObject, IUpdate
         keys.Dispose();
     }
 
+    /// <summary>Adds the managed panels open now to <paramref name="panels"/>, and each one's generation to <paramref name="lives"/>.</summary>
+    internal void CollectOpen(List<UI> panels, List<long> lives)
+    {
+        foreach (var ui in allUIs.Values)
+        {
+            panels.Add(ui);
+            lives.Add(ui.TagId);
+        }
+    }
+
+    /// <summary>
+    /// Closes those of <paramref name="panels"/> still open in the recorded life (a pooled panel
+    /// closed meanwhile may already be another scene's), leaving the rest open, and drops the keys no
+    /// panel holds from the focus stack.
+    /// </summary>
+    internal void Close(List<UI> panels, List<long> lives)
+    {
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var panel = panels[i];
+            if (panel.TagId == lives[i]) RemoveClosed(panel.Name, panel);
+        }
+
+        var keep = NList<string>.Create();
+        while (uiStack.Count > 0)
+        {
+            string key = uiStack.Pop();
+            if (allUIs.ContainsKey(key)) keep.Add(key);
+        }
+
+        for (int i = keep.Count - 1; i >= 0; i--) uiStack.Push(keep[i]);
+        keep.Dispose();
+    }
+
     /// <summary>The root of <paramref name="layer"/> when it is a live node, else the root of <paramref name="defaultLayer"/>.</summary>
     public Node? GetUILayer(UILayer layer, UILayer defaultLayer)
     {

@@ -121,6 +121,12 @@ public sealed class LoadingHandOverTests : IDisposable
         Common.Instance.Get<SceneController>().LoadSceneAsync<StartScene>(SceneName.Start, false);
         game.RunUntil(() => CurrentScene is StartScene s && s != first, "the new title scene");
         var second = (StartScene)CurrentScene!;
+        // Left in the switch's frame; its panels close at the start of the next, the scene at the start of the one after.
+        Assert.False(first.IsDisposed);
+        game.Host.RunFrame();
+        Assert.True(oldTitle.IsDisposed);
+        Assert.False(first.IsDisposed);
+        game.Host.RunFrame();
         Assert.True(first.IsDisposed);
         Assert.Equal(switchAt, first.HandOver);
         Assert.True(oldTitle.IsDisposed);
@@ -155,6 +161,7 @@ public sealed class LoadingHandOverTests : IDisposable
         // Down in the frame after the title showed, up in the next: the panel is disposed meanwhile.
         game.Click(title, UIStart.KPlay);
         game.RunUntil(() => CurrentScene is MainScene, "the play scene");
+        game.Host.RunFrames(2);
 
         Assert.True(scene.IsDisposed);
         Assert.Equal(1, GameSession.Record.Level);

@@ -316,9 +316,13 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Null(game.Panel(UIType.UISetting));
 
         game.Click(title, UIStart.KPlay);
-        // Saved in the tap's frame; the title goes in the next one.
+        // Saved in the tap's frame; the scene switches in the next one, where the loading panel
+        // covers the title; the title goes at the start of the frame after.
         Assert.Equal(1, GameSession.Record.Level);
         Assert.NotNull(game.Panel(UIType.UIStart));
+        game.Host.RunFrame();
+        Assert.Same(title, game.Panel(UIType.UIStart));
+        Assert.Same(game.Panel(UIType.UILoading), Common.Instance.Get<UIManager>().GetTopShown());
         game.Host.RunFrame();
         Assert.Null(game.Panel(UIType.UIStart));
         game.RunUntil(() => Common.Instance.Get<SceneController>().Scene is MainScene, "the play scene");
@@ -449,6 +453,9 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal("电量不足", GameSession.Text(popup, UIPopup.KText));
         game.Click(popup, UIPopup.KButton_Exit);
 
+        // The tap switches scenes: the loading panel covers the popup, which closes the frame after.
+        Assert.Same(game.Panel(UIType.UILoading), Common.Instance.Get<UIManager>().GetTopShown());
+        game.Host.RunFrame();
         Assert.Null(game.Panel(UIType.UIPopup));
         Assert.Equal(0, GameSession.Record.Level);
         Assert.Equal(new int[5], GameSession.Record.GetScoringList());

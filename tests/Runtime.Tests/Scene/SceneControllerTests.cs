@@ -50,25 +50,46 @@ public sealed class SceneControllerTests : SceneTestBase
     }
 
     [Fact]
-    public void Switching_disposes_the_current_scene_and_unloads_its_engine_scene()
+    public void Switching_disposes_the_left_scene_at_the_next_frame_and_unloads_its_engine_scene()
     {
         var alpha = Controller.LoadSceneAsync<ProbeScene>("Alpha")!;
         var first = (ProbeScene)Controller.Scene!;
         RunUntil(() => first.IsCompleted, "Alpha");
         var alphaScene = Loaded("Alpha")!;
+        int updates = first.Updates;
 
         var beta = Controller.LoadSceneAsync<ProbeScene>("Beta", isFromPool: true)!;
-        Assert.True(first.IsDisposed);
-        Assert.Equal("Beta", beta.Key);
-        Assert.Equal("disposed Alpha", ProbeScene.Calls[^1]);
         var second = (ProbeScene)Controller.Scene!;
+        Assert.Equal("Beta", beta.Key);
+        Assert.NotSame(first, second);
+
+        // The switch's frame: left, inert, not yet disposed; its engine scene still there.
+        Assert.False(first.IsDisposed);
+        Assert.True(first.IsLeft);
+        Assert.Same(first, Controller.LeftScene);
+        Assert.Equal("completed Alpha", ProbeScene.Calls[^1]);
+        Common.Instance.Update();
+        Common.Instance.LateUpdate();
+        Common.Instance.FixedUpdate();
+        Assert.Equal(updates, first.Updates);
+        Assert.True(alphaScene.IsLoaded);
+
+        // The next frame closes its panels, the one after disposes it, each before anything else runs.
+        Host.RunFrame();
+        Assert.False(first.IsDisposed);
+        Assert.True(alphaScene.IsLoaded);
+        Host.RunFrame();
+        Assert.True(first.IsDisposed);
+        Assert.Null(Controller.LeftScene);
+        Assert.Contains("disposed Alpha", ProbeScene.Calls);
         RunUntil(() => second.IsCompleted && !alphaScene.IsLoaded, "Beta loaded, Alpha gone");
 
         Assert.Null(Loaded("Alpha"));
         Assert.Equal(0, Catalogue.RefCountOf("Alpha"));
         Assert.NotNull(Node.FindByPath("/BetaRoot"));
         Assert.Equal("Beta", beta.Key);
-        Assert.Equal(new[] { "completed Alpha", "disposed Alpha", "completed Beta" }, ProbeScene.Calls);
+        // The next scene's load completed in the input phase of the frame that closed the left one's panels.
+        Assert.Equal(new[] { "completed Alpha", "completed Beta", "disposed Alpha" }, ProbeScene.Calls);
     }
 
     [Fact]
@@ -148,14 +169,20 @@ public sealed class SceneControllerTests : SceneTestBase
 
         Controller.LoadSceneAsync<ProbeScene>("Beta");
         var beta = (ProbeScene)Controller.Scene!;
-        Assert.True(alpha.IsDisposed);
-        Assert.True(Catalogue.IsLoaded("NoteA"), "not swept in the switch's frame");
+        Assert.False(alpha.IsDisposed);
         Assert.NotNull(ResourcesManager.LoadAsset<TextAsset>(beta, "NoteB"));
+        Frames(2);
+        Assert.True(alpha.IsDisposed);
+        Assert.True(Catalogue.IsLoaded("NoteA"), "not swept in the frame that disposed its holder");
 
         // A quick second switch, before the first sweep: one sweep frees what both left scenes held.
         Frame();
         Controller.LoadSceneAsync<ProbeScene>("Alpha");
+        Assert.False(beta.IsDisposed);
+        Frames(2);
         Assert.True(beta.IsDisposed);
+        // Counted from the frame after the one whose start disposed the scene (and asked for the sweep).
+        Frame();
         // Not while the next scene's own load is in flight, nor in the frame that completes it; but
         // in the next one after two frames with none in flight.
         bool quietBefore = false;
@@ -169,7 +196,7 @@ public sealed class SceneControllerTests : SceneTestBase
 
         Assert.False(Catalogue.IsLoaded("NoteA") || Catalogue.IsLoaded("NoteB"));
         RunUntil(() => Controller.Scene!.IsCompleted, "Alpha again");
-        Assert.Equal(new[] { "completed Alpha", "disposed Alpha", "completed Beta", "disposed Beta", "completed Alpha" }, ProbeScene.Calls);
+        Assert.Equal(new[] { "completed Alpha", "completed Beta", "disposed Alpha", "disposed Beta", "completed Alpha" }, ProbeScene.Calls);
     }
 
     [Fact]

@@ -20,6 +20,28 @@ public sealed class LogTests : FrameworkTest
     }
 
     [Fact]
+    public void The_warm_up_compiles_the_line_path_including_the_consoles_queue_and_writes_nothing()
+    {
+        int lines = 0;
+        void Count(LogLevel level, string message) => lines++;
+        EngineConsole.MessageLogged += Count;
+        try
+        {
+            // Front, sink and console, and the console's private queued-line type beyond them.
+            int front = JitWarmup.Prepare(typeof(Nimbrel.Log)) + JitWarmup.Prepare(typeof(EngineLogger)) + JitWarmup.Prepare(typeof(EngineConsole));
+            Assert.True(LogWarmup.Prepare() > front);
+        }
+        finally
+        {
+            EngineConsole.MessageLogged -= Count;
+        }
+
+        Assert.Equal(0, lines);
+        Assert.Empty(Logged.Debugs);
+        Assert.Empty(Logged.Errors);
+    }
+
+    [Fact]
     public void An_error_text_is_the_message_a_line_break_and_the_stack_from_the_caller()
     {
         Nimbrel.Log.Error("value {0} of {1}", 3, "x");

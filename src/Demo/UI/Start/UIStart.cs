@@ -101,7 +101,8 @@ public sealed class UIStart : UI, IAwake
     }
 
     // The record is saved in the tap's frame and the scene switches in the next: together they
-    // made one frame of 1.5-4 ms. The title stays up, refusing taps, for that one frame.
+    // made one frame of 1.5-4 ms. The title stays up, refusing taps, for that one frame; the switch
+    // opens the loading panel over it, and the title goes at the start of the frame after.
     private async NbTask GoMainSceneNextFrame()
     {
         long tag = TagId;
