@@ -6,8 +6,9 @@ namespace Nimbrel.Engine;
 /// <summary>
 /// Glyph bitmaps rasterised ahead on a worker: a CJK glyph at title sizes costs the main thread
 /// 65-175 µs, and a loading screen rasterising a few panels' worth spread that over many frames.
-/// The worker only makes bitmaps (with its own reader of the font file); placing one in the atlas
-/// stays on the main thread and costs a copy.
+/// The worker only makes bitmaps (with its own reader of the font file: the bytes, shared with the
+/// font asset, are never written once read); placing one in the atlas stays on the main thread and
+/// costs a copy.
 /// </summary>
 public sealed unsafe partial class Font
 {

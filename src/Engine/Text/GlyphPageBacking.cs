@@ -15,10 +15,10 @@ internal sealed unsafe class GlyphPageBacking
     private bool stopped;
 
     /// <summary>Backs bytes [<paramref name="from"/>, <paramref name="to"/>) of the page's pixels on a worker.</summary>
-    public void Back(Texture2D page, long from, long to)
+    public Task Back(Texture2D page, long from, long to)
     {
         NativeBuffer pixels = page.Storage;
-        Task.Run(() => Touch(pixels, from, to));
+        return Task.Run(() => Touch(pixels, from, to));
     }
 
     /// <summary>Waits for a step in progress and ends all backing (before the pages are freed).</summary>
