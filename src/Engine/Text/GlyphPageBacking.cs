@@ -33,7 +33,8 @@ internal sealed unsafe class GlyphPageBacking
     private void Touch(NativeBuffer pixels, long from, long to)
     {
         long stride = Environment.SystemPageSize;
-        from &= ~3L;
+        from = Math.Max(0, from) & ~3L;
+        to = Math.Min(to, pixels.Length);
         for (long step = from; step < to; step += stride * PagesPerStep)
         {
             lock (gate)
@@ -50,12 +51,16 @@ internal sealed unsafe class GlyphPageBacking
                     pixels.DangerousAddRef(ref held);
                     byte* p = (byte*)pixels.DangerousGetHandle();
                     long end = Math.Min(to, step + (stride * PagesPerStep));
-                    for (long at = step; at < end; at += stride)
+                    for (long at = step; at + 4 <= end; at += stride)
                     {
                         Interlocked.CompareExchange(ref *(int*)(p + at), 0, 0);
                     }
 
-                    Interlocked.CompareExchange(ref *(int*)(p + ((end - 4) & ~3L)), 0, 0);
+                    // The last memory page may start after the last stride.
+                    if (end - step >= 4)
+                    {
+                        Interlocked.CompareExchange(ref *(int*)(p + ((end - 4) & ~3L)), 0, 0);
+                    }
                 }
                 catch (ObjectDisposedException)
                 {
