@@ -124,7 +124,8 @@ public sealed partial class AssetCatalogue
         bool typed = NeedsTypedLoader(e, type);
         // Whoever needs the file work first does it: normally the worker; a synchronous load of the
         // same asset before the worker got to it runs it inline instead of waiting for a busy pool.
-        var work = new Lazy<Prepared>(() => Prepare(e, type, typed, progress), LazyThreadSafetyMode.ExecutionAndPublication);
+        FontFile? loadedFile = LoadedFontFile(e);
+        var work = new Lazy<Prepared>(() => Prepare(e, type, typed, progress, loadedFile: loadedFile), LazyThreadSafetyMode.ExecutionAndPublication);
         Task<Prepared> task = Task.Run(() => work.Value);
         jobs.Add(new Job(op, e, type, task, work, what));
         return op;
@@ -197,8 +198,11 @@ public sealed partial class AssetCatalogue
         return false;
     }
 
-    /// <summary>File work for an entry and, for templates and scenes, for the assets they name. Safe off the main thread.</summary>
-    private Prepared Prepare(AssetEntry e, Type type, bool typed, ProgressCounter? progress, HashSet<AssetEntry>? visiting = null)
+    /// <summary>
+    /// File work for an entry and, for templates and scenes, for the assets they name. Safe off the
+    /// main thread. <paramref name="loadedFile"/> is the loaded font asset's file (see <see cref="LoadedFontFile"/>).
+    /// </summary>
+    private Prepared Prepare(AssetEntry e, Type type, bool typed, ProgressCounter? progress, HashSet<AssetEntry>? visiting = null, FontFile? loadedFile = null)
     {
         var p = new Prepared(e, type);
         List<(int Slot, Task<Prepared> Work)>? aside = null;
@@ -221,7 +225,8 @@ public sealed partial class AssetCatalogue
                 p.TypedLoader = l;
                 if (!l.MainThread)
                 {
-                    p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes ?? []));
+                    // A font shares the file its font asset read (now or in an earlier load) instead of reading it again.
+                    p.Typed = l.Create(new AssetSource(e.Key, e.FilePath, p.Bytes ?? []) { FontFile = p.Payload as FontFile ?? loadedFile });
                 }
             }
 
@@ -305,7 +310,7 @@ public sealed partial class AssetCatalogue
             case AssetKind.Texture:
                 return TakePrefetched(e) ?? PngDecoder.DecodeFile(e.FilePath);
             case AssetKind.Font:
-                return NativeBuffer.ReadFile(e.FilePath);
+                return new FontFile(NativeBuffer.ReadFile(e.FilePath));
         }
 
         byte[] bytes = p.Bytes = File.ReadAllBytes(e.FilePath);
@@ -328,6 +333,10 @@ public sealed partial class AssetCatalogue
                 return bytes;
         }
     }
+
+    /// <summary>The file of a loaded font entry's font asset, for a font made later to share. Main thread.</summary>
+    private static FontFile? LoadedFontFile(AssetEntry e) =>
+        e.Loaded && e.Kind == AssetKind.Font && e.Find(typeof(FontAsset)) is FontAsset asset ? asset.File : null;
 
     /// <summary>Materialize that turns an unexpected exception (a throwing constructor, a bad image size) into a failure.</summary>
     private (object? Result, string? Error) SafeMaterialize(Prepared p)
@@ -395,7 +404,7 @@ public sealed partial class AssetCatalogue
             if (typed is null && loader is null)
             {
                 // Loaded before without this type: make it now.
-                Prepared more = Prepare(e, p.Type, typed: true, null);
+                Prepared more = Prepare(e, p.Type, typed: true, null, loadedFile: LoadedFontFile(e));
                 if (more.Error is not null)
                 {
                     return (null, Message(more.Error));
@@ -475,7 +484,7 @@ public sealed partial class AssetCatalogue
                 made.Add(new Material(e.Key, ShaderAsset.ShaderNameOf(e.Key)));
                 made.Add(new ShaderAsset(e.Key, shader.Item1, e.FilePath) { VertexSource = shader.Item2 });
                 break;
-            case NativeBuffer file when e.Kind == AssetKind.Font:
+            case FontFile file when e.Kind == AssetKind.Font:
                 made.Add(new FontAsset(e.Key, file, e.FilePath));
                 break;
             case byte[] bytes:

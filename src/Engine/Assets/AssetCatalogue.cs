@@ -393,7 +393,7 @@ public sealed partial class AssetCatalogue : IFrameSystem, ITemplateAssets
         {
             AssetEntry? dependent = collectingFor;
             collectingFor = null;
-            (result, error) = SafeMaterialize(TakeInFlight(e, type) ?? Prepare(e, type, NeedsTypedLoader(e, type), null));
+            (result, error) = SafeMaterialize(TakeInFlight(e, type) ?? Prepare(e, type, NeedsTypedLoader(e, type), null, loadedFile: LoadedFontFile(e)));
             collectingFor = dependent;
             if (error is null)
             {

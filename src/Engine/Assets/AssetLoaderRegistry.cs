@@ -64,8 +64,9 @@ public sealed class AssetLoaderRegistry
     private static AssetLoaderRegistry WithEngineLoaders()
     {
         var r = new AssetLoaderRegistry();
-        // A font file is megabytes: read straight into the font's native memory, never as a managed array.
-        r.Register(null, mainThread: false, readsFile: true, static s => Font.FromAsset(s.Key, s.FilePath), ".ttf", ".otf");
+        // A font file is megabytes: read once into native memory, never as a managed array, and shared
+        // with the font asset the catalogue made from the same read.
+        r.Register(null, mainThread: false, readsFile: true, static s => Font.FromAsset(s.Key, s.FilePath, s.FontFile), ".ttf", ".otf");
         // The JSON is parsed on the loader thread (most of a millisecond for the bulb's controllers);
         // only the sprites it names are loaded on the main thread.
         r.Register(

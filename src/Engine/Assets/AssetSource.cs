@@ -5,4 +5,8 @@ namespace Nimbrel.Engine;
 /// registered to run on the main thread) the catalogue, to load the assets it names; those are
 /// held for the new asset and released with it.
 /// </summary>
-public readonly record struct AssetSource(string Key, string FilePath, byte[] Bytes, AssetCatalogue? Catalogue = null);
+public readonly record struct AssetSource(string Key, string FilePath, byte[] Bytes, AssetCatalogue? Catalogue = null)
+{
+    /// <summary>The font file the catalogue read for the asset's font asset, for the engine's font loader to share.</summary>
+    internal FontFile? FontFile { get; init; }
+}

@@ -14,7 +14,9 @@ public sealed unsafe partial class Font : EngineObject
     /// <summary>Largest raster size; bigger text is drawn scaled from it.</summary>
     public const int MaxRasterSize = 256;
 
-    // The font file in native memory, read in place by the rasteriser; freed when the font is destroyed.
+    // The font file in native memory, read in place by the rasteriser (and the glyph worker's reader);
+    // one hold of it, let go when the font is destroyed.
+    private readonly FontFile file;
     private readonly NativeBuffer data;
     private readonly int faceOffset;
     private readonly StbTrueType.stbtt_fontinfo info;
@@ -28,11 +30,12 @@ public sealed unsafe partial class Font : EngineObject
     private readonly int lineGap;
     private byte[] scratch = new byte[64 * 64];
 
-    /// <summary>Takes ownership of <paramref name="data"/> (freed here if the font cannot be read).</summary>
-    private Font(string name, NativeBuffer data, int faceIndex, int pageSize)
+    /// <summary>Takes over one hold of <paramref name="file"/> (let go here if the font cannot be read).</summary>
+    private Font(string name, FontFile file, int faceIndex, int pageSize)
         : base(name)
     {
-        this.data = data;
+        this.file = file;
+        data = file.Buffer;
         try
         {
             if (data.Length < 12)
@@ -70,7 +73,7 @@ public sealed unsafe partial class Font : EngineObject
         catch
         {
             info?.Dispose();
-            data.Dispose();
+            file.Dispose();
             throw;
         }
     }
@@ -101,10 +104,15 @@ public sealed unsafe partial class Font : EngineObject
     /// <summary>Bumped whenever a glyph is added (labels that hold glyph positions stay valid).</summary>
     public int Version { get; private set; }
 
-    /// <summary>A font made by the asset catalogue (possibly on a worker); the first live one becomes the fallback default.</summary>
-    internal static Font FromAsset(string name, string path)
+    /// <summary>
+    /// A font made by the asset catalogue (possibly on a worker) from the file its font asset read,
+    /// sharing that memory; the file is read again only if the asset's is already gone. The first
+    /// live one becomes the fallback default.
+    /// </summary>
+    internal static Font FromAsset(string name, string path, FontFile? read)
     {
-        var font = new Font(name, NativeBuffer.ReadFile(path), 0, 1024);
+        FontFile file = read is not null && read.TryHold() ? read : new FontFile(NativeBuffer.ReadFile(path));
+        var font = new Font(name, file, 0, 1024);
         Font? seen = Volatile.Read(ref firstLoaded);
         if (seen is null or { IsDestroyed: true })
         {
@@ -117,11 +125,11 @@ public sealed unsafe partial class Font : EngineObject
     public static Font FromBytes(string name, byte[] data, int faceIndex = 0, int pageSize = 1024)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return new Font(name, NativeBuffer.CopyOf(data), faceIndex, pageSize);
+        return new Font(name, new FontFile(NativeBuffer.CopyOf(data)), faceIndex, pageSize);
     }
 
     public static Font FromFile(string path, int faceIndex = 0) =>
-        new(Path.GetFileNameWithoutExtension(path), NativeBuffer.ReadFile(path), faceIndex, 1024);
+        new(Path.GetFileNameWithoutExtension(path), new FontFile(NativeBuffer.ReadFile(path)), faceIndex, 1024);
 
     public Texture2D GetPage(int index) => atlas.GetPage(index);
 
@@ -258,8 +266,9 @@ public sealed unsafe partial class Font : EngineObject
     private protected override void OnDestroying()
     {
         StopAhead();
+        atlas.Stop();
         info.Dispose();
-        data.Dispose();
+        file.Dispose();
         for (int i = 0; i < atlas.PageCount; i++)
         {
             DestroyImmediate(atlas.GetPage(i));

@@ -103,6 +103,72 @@ public sealed class NativeMemoryTests : WorldFixture
         Assert.Empty(errors.Lines);
     }
 
+    public static TheoryData<string, bool> FontLoads() => new()
+    {
+        { "font, then its asset", true },
+        { "asset, then its font", false },
+        { "asset, then its font asynchronously", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontLoads))]
+    public void A_catalogue_font_shares_its_asset_s_one_read_of_the_file_which_is_freed_once_both_are_gone(string order, bool assetGoesFirst)
+    {
+        var host = new HeadlessHost();
+        AssetCatalogue c = AssetCatalogue.Current;
+        c.Mount(ContentPaths.Of("fonts"));
+        long fileLength = new FileInfo(ContentPaths.Of("fonts/NotoSansSC.otf")).Length;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = NativeBuffer.LiveBytes;
+
+        Font font;
+        FontAsset asset;
+        switch (order)
+        {
+            case "font, then its asset":
+                font = c.Load<Font>("NotoSansSC")!;
+                asset = c.Load<FontAsset>("NotoSansSC")!;
+                break;
+            case "asset, then its font":
+                asset = c.Load<FontAsset>("NotoSansSC")!;
+                font = c.Load<Font>("NotoSansSC")!;
+                break;
+            default:
+                asset = c.Load<FontAsset>("NotoSansSC")!;
+                AssetOperation<Font> op = c.LoadAsync<Font>("NotoSansSC");
+                host.RunUntil(() => op.IsDone, 100);
+                font = op.Result!;
+                break;
+        }
+
+        // One copy of the file and the (untouched) first glyph page: the file was read once.
+        Assert.Same(asset.Storage, font.FileData);
+        Assert.Equal(fileLength + (font.GetPage(0).Width * font.GetPage(0).Height * 4L), NativeBuffer.LiveBytes - before);
+
+        EngineObject.DestroyImmediate(assetGoesFirst ? asset : font);
+        Assert.Equal(0, font.FileData.FreeCount);
+        if (assetGoesFirst)
+        {
+            // The font, and its glyph worker, still read the file.
+            Assert.Throws<ObjectDisposedException>(() => asset.Bytes.Length);
+            font.RasteriseAhead("萤", 40);
+            Glyph ahead = font.GetGlyph('萤', 40);
+            Assert.True(ahead.Width > 0 && font.GetGlyph('光', 40).Width > 0);
+        }
+        else
+        {
+            Assert.Equal(fileLength, asset.Bytes.Length);
+            Assert.Equal("OTTO"u8.ToArray(), asset.Bytes[..4].ToArray());
+        }
+
+        EngineObject.DestroyImmediate(assetGoesFirst ? font : asset);
+        EngineObject.DestroyImmediate(asset);
+        EngineObject.DestroyImmediate(font);
+        Assert.Equal(1, font.FileData.FreeCount);
+        Assert.True(font.FileData.IsReleased);
+    }
+
     private (EngineObject Owner, NativeBuffer[] Memory, Action Read) Make(string owner)
     {
         switch (owner)
