@@ -25,7 +25,8 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
 
     protected override void OnStart() => base.OnStart();
 
-    // Set when the scene was left with the next one's panels opening over its own: only these lives close with it.
+    // Set when the scene was left with the next one's panels opening over its own: only these lives
+    // close with it. The lists are the controller's (one scene is left at a time).
     private List<UI>? leftPanels;
     private List<long>? leftLives;
     private bool left;
@@ -39,13 +40,13 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
     /// frame hooks do not run and its async code stops at its generation checks. The managed panels
     /// open now are the ones its disposal closes; those opened after belong to the next scene.
     /// </summary>
-    internal void Leave()
+    internal void Leave(List<UI> panels, List<long> lives)
     {
         left = true;
         isCompleted = false;
         Supersede();
-        leftPanels ??= new List<UI>(8);
-        leftLives ??= new List<long>(8);
+        leftPanels = panels;
+        leftLives = lives;
         leftPanels.Clear();
         leftLives.Clear();
         if (Common.Instance?.Get(typeof(UIManager)) is UIManager { IsDisposed: false } manager) manager.CollectOpen(leftPanels, leftLives);
@@ -70,6 +71,8 @@ public abstract class Scene : NObject, IUpdate, ILateUpdate, IFixedUpdate
         {
             CloseLeftPanels();
             left = false;
+            leftPanels = null;
+            leftLives = null;
         }
         else
         {

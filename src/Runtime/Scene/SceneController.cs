@@ -22,6 +22,10 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
     private int leftAt;
     private World? world;
 
+    // Where the left scene records the panels it closes; made once, as one scene is left at a time.
+    private readonly List<UI> leftPanels = new(8);
+    private readonly List<long> leftLives = new(8);
+
     // The frame a sweep was asked for in, or -1; and whether the last frame's check found no load in flight.
     private int sweepAskedAt = -1;
     private bool quietBefore;
@@ -177,7 +181,7 @@ public sealed class SceneController : CommonObject, IUpdate, ILateUpdate, IFixed
         var current = sceneObject;
         sceneObject = null;
         if (current == null) return;
-        current.Scene?.Leave();
+        current.Scene?.Leave(leftPanels, leftLives);
         leftScene = current;
         leftAt = EngineTime.FrameCount;
     }
