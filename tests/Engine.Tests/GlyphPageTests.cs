@@ -93,28 +93,4 @@ public sealed class GlyphPageTests : WorldFixture
         Assert.True(wrong == 0, $"{wrong} texels differ, first at ({firstWrong % page.Width}, {firstWrong / page.Width})");
         EngineObject.DestroyImmediate(font);
     }
-
-    [Fact]
-    public async Task Backing_a_page_ahead_never_changes_a_pixel_and_ends_with_stop_or_a_destroyed_page()
-    {
-        var page = new Texture2D("Page", 256, 64);
-        for (int i = 0; i < page.Pixels.Length; i += 512)
-        {
-            page.Pixels[i] = (byte)(1 + (i / 512 % 250)); // on every memory page some bytes are written already, most still zero
-        }
-
-        byte[] before = page.Pixels.ToArray();
-        var backing = new GlyphPageBacking();
-        await backing.Back(page, 0, page.Pixels.Length).WaitAsync(TimeSpan.FromSeconds(20));
-        Assert.Equal(before, page.Pixels.ToArray());
-
-        // A page destroyed first is left alone; so is every page once stopped.
-        var gone = new Texture2D("Gone", 256, 64);
-        EngineObject.DestroyImmediate(gone);
-        await backing.Back(gone, 0, 256 * 64 * 4).WaitAsync(TimeSpan.FromSeconds(20));
-        Assert.Equal(1, gone.Storage.FreeCount);
-        backing.Stop();
-        await backing.Back(page, 0, page.Pixels.Length).WaitAsync(TimeSpan.FromSeconds(20));
-        Assert.Equal(before, page.Pixels.ToArray());
-    }
 }

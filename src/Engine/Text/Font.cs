@@ -266,7 +266,6 @@ public sealed unsafe partial class Font : EngineObject
     private protected override void OnDestroying()
     {
         StopAhead();
-        atlas.Stop();
         info.Dispose();
         file.Dispose();
         for (int i = 0; i < atlas.PageCount; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Nimbrel.Engine;
 
 /// <summary>
@@ -7,14 +9,9 @@ namespace Nimbrel.Engine;
 internal sealed class GlyphAtlas
 {
     private const int Padding = 1;
-
-    // Rows backed with memory ahead of the lowest placed glyph (see GlyphPageBacking).
-    private const int RowsAhead = 256;
     private readonly string name;
     private readonly int pageSize;
     private readonly List<Texture2D> pages = [];
-    private readonly GlyphPageBacking backing = new();
-    private int rowsBacked;
     private int shelfX;
     private int shelfY;
     private int shelfHeight;
@@ -24,8 +21,8 @@ internal sealed class GlyphAtlas
         this.name = name;
         this.pageSize = pageSize;
 
-        // The first page is made with the font (on the loader's worker for catalogue fonts), though it
-        // costs little there now: it is left as allocated (below).
+        // The first page is made with the font (on the loader's worker for catalogue fonts): making
+        // it on the first text frame put a multi-megabyte allocation and clear on the main thread.
         NewPage();
     }
 
@@ -55,7 +52,6 @@ internal sealed class GlyphAtlas
 
         Texture2D page = pages[^1];
         int x = shelfX, y = shelfY;
-        BackRowsAhead(page, y + height);
         Span<byte> pixels = page.Pixels;
         for (int row = 0; row < height; row++)
         {
@@ -78,33 +74,15 @@ internal sealed class GlyphAtlas
 
     private void NewPage()
     {
-        // Left transparent black as allocated: the memory comes zeroed from the system, so a 4 MB page
-        // costs only the rows glyphs reach (filling it white was ~4 MB of writes per font at boot).
-        // Every renderer filters premultiplied texels, where transparent white and black are both 0.
         var page = new Texture2D($"{name}#glyphs{pages.Count}", pageSize, pageSize);
+
+        // Transparent white, so bilinear sampling at glyph edges does not pull in black.
+        MemoryMarshal.Cast<byte, uint>(page.Pixels).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
 
         pages.Add(page);
         TextureUploadQueue.Add(page);
         shelfX = Padding;
         shelfY = Padding;
         shelfHeight = 0;
-        rowsBacked = 0;
-        BackRowsAhead(page, 0);
-    }
-
-    /// <summary>Ends backing on the worker; before the pages are freed.</summary>
-    public void Stop() => backing.Stop();
-
-    /// <summary>Keeps the rows below <paramref name="usedRows"/> backed some way ahead, a batch at a time.</summary>
-    private void BackRowsAhead(Texture2D page, int usedRows)
-    {
-        if (rowsBacked >= pageSize || usedRows + (RowsAhead / 2) <= rowsBacked)
-        {
-            return;
-        }
-
-        int to = Math.Min(pageSize, usedRows + RowsAhead);
-        backing.Back(page, (long)rowsBacked * pageSize * 4, (long)to * pageSize * 4);
-        rowsBacked = to;
     }
 }
